@@ -1,0 +1,218 @@
+using System.Collections;
+using System.Numerics;
+using Gloomfall.Engine.Physics;
+
+namespace Gloomfall.Engine.Core;
+
+/// <summary>
+/// Base of every behaviour. The engine calls, in this order:
+/// <list type="number">
+/// <item><see cref="Awake"/> once, when the object is first active in a loaded scene (after all
+/// fields of a loaded or copied object are set);</item>
+/// <item><see cref="OnEnable"/> every time the component becomes enabled on an active object;</item>
+/// <item><see cref="Start"/> once, before the component's first frame tick;</item>
+/// <item>every frame: input callbacks, then <see cref="FixedUpdate"/> and contact callbacks for
+/// each fixed physics step due, then <see cref="Update"/>, then timed routines and delayed calls
+/// that are due, then <see cref="LateUpdate"/>;</item>
+/// <item><see cref="OnDisable"/> when disabled or deactivated, and <see cref="OnDestroy"/> once
+/// when destroyed; destruction takes effect at the end of the frame.</item>
+/// </list>
+/// A component added during a frame gets its first tick in the next frame.
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+
+    public SceneObject SceneObject { get; private set; } = null!;
+
+    public Transform Transform => SceneObject.Transform;
+
+    public string Name => SceneObject.Name;
+
+    public string Tag => SceneObject.Tag;
+
+    /// <summary>Disabled components get no frame ticks; their object stays as it is.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+            enabled = value;
+            if (!SceneObject.IsLive || !SceneObject.ActiveInHierarchy)
+            {
+                return;
+            }
+            if (value)
+            {
+                InvokeEnable();
+            }
+            else
+            {
+                InvokeDisable();
+            }
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool Awoken { get; private set; }
+
+    internal bool Started { get; set; }
+
+    internal bool EnableDone { get; private set; }
+
+    internal int RegistrationOrder { get; set; }
+
+    internal void Attach(SceneObject owner) => SceneObject = owner;
+
+    internal void SetEnabledRaw(bool value) => enabled = value;
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    protected internal virtual void OnTriggerStay(Collider other)
+    {
+    }
+
+    protected internal virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    protected internal virtual void OnCollisionEnter(Collision collision)
+    {
+    }
+
+    protected internal virtual void OnCollisionStay(Collision collision)
+    {
+    }
+
+    protected internal virtual void OnCollisionExit(Collision collision)
+    {
+    }
+
+    /// <summary>Called when this object's capsule mover runs into a collider during a move.</summary>
+    protected internal virtual void OnControllerColliderHit(ControllerColliderHit hit)
+    {
+    }
+
+    internal void InvokeAwake()
+    {
+        if (Awoken)
+        {
+            return;
+        }
+        Awoken = true;
+        Runtime.Current.SafeCall(this, static c => c.Awake());
+    }
+
+    internal void InvokeEnable()
+    {
+        if (!enabled || EnableDone || IsDestroyed)
+        {
+            return;
+        }
+        EnableDone = true;
+        Runtime.Current.SafeCall(this, static c => c.OnEnable());
+    }
+
+    internal void InvokeDisable()
+    {
+        if (!EnableDone)
+        {
+            return;
+        }
+        EnableDone = false;
+        Runtime.Current.Scheduler.StopRoutines(this);
+        Runtime.Current.SafeCall(this, static c => c.OnDisable());
+    }
+
+    public T? GetComponent<T>()
+        where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>()
+        where T : class => SceneObject.GetComponentInParent<T>();
+
+    /// <summary>Starts a timed routine owned by this component; it runs to its first wait at once.</summary>
+    public Routine StartRoutine(IEnumerator routine) => Runtime.Current.Scheduler.Start(this, routine);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null)
+        {
+            Runtime.Current.Scheduler.Stop(routine);
+        }
+    }
+
+    public void StopAllRoutines() => Runtime.Current.Scheduler.StopRoutines(this);
+
+    /// <summary>Calls the parameterless method of that name after a delay in scaled seconds.</summary>
+    public void Invoke(string methodName, float delay) => Runtime.Current.Scheduler.Invoke(this, methodName, delay, -1f);
+
+    public void InvokeRepeating(string methodName, float delay, float rate) =>
+        Runtime.Current.Scheduler.Invoke(this, methodName, delay, rate);
+
+    public void CancelInvoke(string methodName) => Runtime.Current.Scheduler.CancelInvoke(this, methodName);
+
+    public void CancelInvoke() => Runtime.Current.Scheduler.CancelInvoke(this, null);
+
+    public bool IsInvoking(string methodName) => Runtime.Current.Scheduler.IsInvoking(this, methodName);
+
+    public void SendMessage(string methodName, object? argument = null) => SceneObject.SendMessage(methodName, argument);
+
+    protected static SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        SceneObject.Instantiate(original, position, rotation, parent);
+
+    protected static SceneObject Instantiate(SceneObject original) => SceneObject.Instantiate(original);
+
+    protected static void Destroy(SceneObject obj, float delay = 0f) => SceneObject.Destroy(obj, delay);
+
+    protected static void Destroy(Component component) => Runtime.Current.Destroy(component);
+
+    protected static T? FindObjectOfType<T>(bool includeInactive = false)
+        where T : class => Runtime.Current.FindObjectOfType<T>(includeInactive);
+
+    protected static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
+        where T : class => Runtime.Current.FindObjectsOfType(results, includeInactive);
+}

@@ -1,0 +1,11 @@
+namespace Gloomfall.Engine.Core;
+
+/// <summary>The running host's debug log, as game code writes to it.</summary>
+public static class Debug
+{
+    public static void Log(string message) => Runtime.Current.Log.Info(message);
+
+    public static void LogWarning(string message) => Runtime.Current.Log.Warning(message);
+
+    public static void LogError(string message) => Runtime.Current.Log.Error(message);
+}

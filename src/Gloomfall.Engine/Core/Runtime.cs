@@ -1,0 +1,580 @@
+using System.Numerics;
+using Gloomfall.Engine.Diagnostics;
+using Gloomfall.Engine.Input;
+using Gloomfall.Engine.Physics;
+using Gloomfall.Engine.Settings;
+
+namespace Gloomfall.Engine.Core;
+
+/// <summary>
+/// The engine instance of a run: loaded scenes, the component lists, the clock, the scheduler,
+/// physics, input, the settings store and the log. <see cref="Step"/> advances one frame.
+/// One runtime is current at a time; game code reaches it through the static facades.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private static Runtime? current;
+
+    private readonly List<Component> components = [];
+    private readonly List<Component> pendingStart = [];
+    private readonly List<SceneObject> destroyQueue = [];
+    private readonly List<Component> componentDestroyQueue = [];
+    private readonly List<(SceneObject Target, double At)> delayedDestroys = [];
+    private readonly List<SceneObject> treeBuffer = [];
+    private readonly ISceneSource? scenes;
+    private readonly Dictionary<string, SceneObject?> templates = [];
+    private (string Name, SceneLoadOperation? Operation)? pendingLoad;
+    private int registrations;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        current = this;
+        scenes = options.Scenes;
+        Clock = new GameClock();
+        Random = new GameRandom(options.Seed);
+        Scheduler = new Scheduler(Clock);
+        var logPath = options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "gloomfall.log");
+        Log = new DebugLog(() => Clock.Frame, logPath);
+        Settings = options.DataDirectory is null
+            ? SettingsStore.InMemory(Log)
+            : SettingsStore.Open(Path.Combine(options.DataDirectory, "settings.json"), Log);
+        Input = new InputState();
+        Physics = new PhysicsWorld(this);
+        PersistentScene = new Scene("DontDestroyOnLoad", -1);
+        ActiveScene = new Scene("Untitled", -1);
+    }
+
+    /// <summary>The runtime of the running host.</summary>
+    public static Runtime Current => current ?? throw new InvalidOperationException("No engine runtime is running.");
+
+    public static bool IsRunning => current is not null;
+
+    public GameClock Clock { get; }
+
+    public GameRandom Random { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public DebugLog Log { get; }
+
+    public SettingsStore Settings { get; }
+
+    public InputState Input { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Holds the objects that survive scene loads.</summary>
+    public Scene PersistentScene { get; }
+
+    /// <summary>Raised after a new scene has been put in place and woken.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Components of the loaded scenes in the order they were registered.</summary>
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Advances the simulation by one frame of <see cref="GameClock.FrameTime"/>.</summary>
+    public void Step()
+    {
+        Clock.Advance();
+        Input.BeginFrame(Clock.Frame);
+        RunFixedSteps();
+        RunStarts();
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                SafeCall(c, static x => x.Update());
+            }
+        }
+        Scheduler.RunFrame();
+        count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                SafeCall(c, static x => x.LateUpdate());
+            }
+        }
+        Scheduler.RunEndOfFrame();
+        EndOfFrame();
+    }
+
+    private void RunFixedSteps()
+    {
+        var step = Clock.FixedStep;
+        while (Clock.FixedAccumulator + 1e-7 >= step)
+        {
+            Clock.FixedAccumulator -= step;
+            Clock.InFixedStep = true;
+            var count = components.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var c = components[i];
+                if (c.Started && c.IsActiveAndEnabled)
+                {
+                    SafeCall(c, static x => x.FixedUpdate());
+                }
+            }
+            Physics.Step(step);
+            Clock.InFixedStep = false;
+            Scheduler.RunAfterFixedStep();
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Start may add components; those wait for the next frame.
+        var count = pendingStart.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.Started || c.IsDestroyed)
+            {
+                continue;
+            }
+            if (c.IsActiveAndEnabled)
+            {
+                c.Started = true;
+                SafeCall(c, static x => x.Start());
+            }
+        }
+        pendingStart.RemoveAll(static c => c.Started || c.IsDestroyed);
+    }
+
+    private void EndOfFrame()
+    {
+        if (delayedDestroys.Count > 0)
+        {
+            for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (delayedDestroys[i].At <= Clock.GameTime + 1e-6)
+                {
+                    QueueDestroy(delayedDestroys[i].Target);
+                    delayedDestroys.RemoveAt(i);
+                }
+            }
+        }
+        if (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
+        {
+            FlushDestroys();
+        }
+        if (pendingLoad is { } load)
+        {
+            pendingLoad = null;
+            PerformLoad(load.Name, load.Operation);
+        }
+    }
+
+    private void FlushDestroys()
+    {
+        for (var i = 0; i < componentDestroyQueue.Count; i++)
+        {
+            var c = componentDestroyQueue[i];
+            DestroyComponentNow(c);
+            c.SceneObject.RemoveComponent(c);
+        }
+        componentDestroyQueue.Clear();
+        for (var i = 0; i < destroyQueue.Count; i++)
+        {
+            DestroyNow(destroyQueue[i]);
+        }
+        destroyQueue.Clear();
+        components.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    private void DestroyNow(SceneObject root)
+    {
+        if (root.IsDestroyed)
+        {
+            return;
+        }
+        treeBuffer.Clear();
+        root.CollectTree(treeBuffer);
+        foreach (var obj in treeBuffer)
+        {
+            foreach (var c in obj.Components)
+            {
+                DestroyComponentNow(c);
+            }
+        }
+        foreach (var obj in treeBuffer)
+        {
+            obj.IsDestroyed = true;
+        }
+        if (root.Transform.Parent is null)
+        {
+            root.Scene?.RemoveRoot(root);
+        }
+        root.Transform.DetachForDestroy();
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+        c.InvokeDisable();
+        if (c.Awoken)
+        {
+            SafeCall(c, static x => x.OnDestroy());
+        }
+        c.IsDestroyed = true;
+        Scheduler.CancelInvoke(c, null);
+    }
+
+    internal void Register(Component c)
+    {
+        c.RegistrationOrder = registrations++;
+        components.Add(c);
+        pendingStart.Add(c);
+    }
+
+    /// <summary>Wakes and enables every component of a tree that is now active in the hierarchy.</summary>
+    internal void ActivateTree(SceneObject obj)
+    {
+        if (!obj.ActiveSelf)
+        {
+            return;
+        }
+        for (var i = 0; i < obj.Components.Count; i++)
+        {
+            var c = obj.Components[i];
+            c.InvokeAwake();
+            if (obj.ActiveInHierarchy)
+            {
+                c.InvokeEnable();
+            }
+        }
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            ActivateTree(obj.Transform.GetChild(i).SceneObject);
+        }
+    }
+
+    /// <summary>Puts a tree of template objects into a scene and wakes it.</summary>
+    internal void Adopt(SceneObject root, Scene scene)
+    {
+        treeBuffer.Clear();
+        root.CollectTree(treeBuffer);
+        var tree = treeBuffer.ToArray();
+        foreach (var obj in tree)
+        {
+            obj.Scene = scene;
+        }
+        if (root.Transform.Parent is null)
+        {
+            scene.AddRoot(root);
+        }
+        foreach (var obj in tree)
+        {
+            foreach (var c in obj.Components)
+            {
+                Register(c);
+            }
+        }
+        if (root.ActiveInHierarchy)
+        {
+            ActivateTree(root);
+        }
+    }
+
+    internal SceneObject Instantiate(SceneObject original, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        var copy = ObjectCloner.Clone(original);
+        if (parent is not null)
+        {
+            copy.Transform.SetParent(parent, false);
+        }
+        if (position is { } p)
+        {
+            copy.Transform.Position = p;
+        }
+        if (rotation is { } r)
+        {
+            copy.Transform.Rotation = r;
+        }
+        Adopt(copy, parent?.SceneObject.Scene ?? ActiveScene);
+        return copy;
+    }
+
+    internal void Destroy(SceneObject obj, float delay)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+        if (delay > 0f)
+        {
+            delayedDestroys.Add((obj, Clock.GameTime + delay));
+            return;
+        }
+        QueueDestroy(obj);
+    }
+
+    private void QueueDestroy(SceneObject obj)
+    {
+        if (obj.DestroyQueued || obj.IsDestroyed)
+        {
+            return;
+        }
+        obj.DestroyQueued = true;
+        if (obj.Scene is null)
+        {
+            // A template outside any scene has no lifecycle to end.
+            obj.IsDestroyed = true;
+            return;
+        }
+        destroyQueue.Add(obj);
+    }
+
+    internal void Destroy(Component c)
+    {
+        if (!c.IsDestroyed && !componentDestroyQueue.Contains(c))
+        {
+            componentDestroyQueue.Add(c);
+        }
+    }
+
+    internal void KeepAcrossLoads(SceneObject obj)
+    {
+        var root = obj.Transform.Root.SceneObject;
+        if (root.Scene == PersistentScene || root.Scene is null)
+        {
+            return;
+        }
+        root.Scene.RemoveRoot(root);
+        treeBuffer.Clear();
+        root.CollectTree(treeBuffer);
+        foreach (var o in treeBuffer)
+        {
+            o.Scene = PersistentScene;
+        }
+        PersistentScene.AddRoot(root);
+    }
+
+    internal SceneObject? FindObject(string name)
+    {
+        return Search(ActiveScene) ?? Search(PersistentScene);
+
+        SceneObject? Search(Scene scene)
+        {
+            foreach (var root in scene.Roots)
+            {
+                var found = FindIn(root, name);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+            return null;
+        }
+    }
+
+    private static SceneObject? FindIn(SceneObject obj, string name)
+    {
+        if (!obj.ActiveSelf)
+        {
+            return null;
+        }
+        if (obj.Name == name)
+        {
+            return obj;
+        }
+        foreach (var child in obj.Transform.Children)
+        {
+            var found = FindIn(child.SceneObject, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    internal SceneObject? FindWithTag(string tag)
+    {
+        foreach (var c in components)
+        {
+            var obj = c.SceneObject;
+            if (obj.Tag == tag && obj.ActiveInHierarchy && !obj.IsDestroyed)
+            {
+                return obj;
+            }
+        }
+        foreach (var root in ActiveScene.Roots)
+        {
+            var found = FindTagged(root, tag);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static SceneObject? FindTagged(SceneObject obj, string tag)
+    {
+        if (!obj.ActiveSelf)
+        {
+            return null;
+        }
+        if (obj.Tag == tag)
+        {
+            return obj;
+        }
+        foreach (var child in obj.Transform.Children)
+        {
+            var found = FindTagged(child.SceneObject, tag);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    internal T? FindObjectOfType<T>(bool includeInactive)
+        where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.IsActiveAndEnabled))
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    internal void FindObjectsOfType<T>(List<T> results, bool includeInactive)
+        where T : class
+    {
+        results.Clear();
+        foreach (var c in components)
+        {
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.IsActiveAndEnabled))
+            {
+                results.Add(t);
+            }
+        }
+    }
+
+    internal SceneObject? LoadTemplate(string name)
+    {
+        if (templates.TryGetValue(name, out var cached))
+        {
+            return cached;
+        }
+        SceneObject? template = null;
+        try
+        {
+            template = scenes?.LoadTemplate(name);
+        }
+        catch (Content.ContentException e)
+        {
+            Log.Error(e.Message);
+        }
+        templates[name] = template;
+        return template;
+    }
+
+    public bool HasScene(string name) => scenes is not null && scenes.SceneNames.Contains(name);
+
+    internal void RequestLoad(string name) => pendingLoad = (name, null);
+
+    internal void RequestLoad(int buildIndex)
+    {
+        if (scenes is null || buildIndex < 0 || buildIndex >= scenes.SceneNames.Count)
+        {
+            Log.Error($"Cannot load scene with build index {buildIndex}: the game has no such scene.");
+            return;
+        }
+        RequestLoad(scenes.SceneNames[buildIndex]);
+    }
+
+    internal SceneLoadOperation RequestLoadAsync(string name)
+    {
+        var op = new SceneLoadOperation(name);
+        pendingLoad = (name, op);
+        return op;
+    }
+
+    /// <summary>
+    /// Replaces the active scene now. The new scene is built completely before the old one is
+    /// torn down, so a broken scene file leaves the current scene as it was.
+    /// </summary>
+    public void LoadSceneNow(string name)
+    {
+        if (scenes is null)
+        {
+            throw new InvalidOperationException("This runtime has no scene source.");
+        }
+        var roots = scenes.BuildScene(name);
+        foreach (var root in ActiveScene.Roots.ToArray())
+        {
+            DestroyNow(root);
+        }
+        FlushDestroys();
+        var index = -1;
+        for (var i = 0; i < scenes.SceneNames.Count; i++)
+        {
+            if (scenes.SceneNames[i] == name)
+            {
+                index = i;
+                break;
+            }
+        }
+        ActiveScene = new Scene(name, index);
+        foreach (var root in roots)
+        {
+            Adopt(root, ActiveScene);
+        }
+        SceneLoaded?.Invoke(ActiveScene);
+    }
+
+    private void PerformLoad(string name, SceneLoadOperation? op)
+    {
+        try
+        {
+            LoadSceneNow(name);
+        }
+        catch (Content.ContentException e)
+        {
+            Log.Error(e.Message);
+        }
+        if (op is not null)
+        {
+            op.IsDone = true;
+        }
+    }
+
+    /// <summary>Runs a component callback; an exception is logged and the frame goes on.</summary>
+    internal void SafeCall(Component c, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, c);
+        }
+    }
+
+    public void Dispose()
+    {
+        Physics.Dispose();
+        Log.Dispose();
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+}

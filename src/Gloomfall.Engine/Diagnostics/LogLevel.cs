@@ -1,0 +1,8 @@
+namespace Gloomfall.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

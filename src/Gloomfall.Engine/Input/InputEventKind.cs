@@ -1,0 +1,10 @@
+namespace Gloomfall.Engine.Input;
+
+public enum InputEventKind
+{
+    Down,
+    Up,
+    PointerDown,
+    PointerUp,
+    PointerMove,
+}
