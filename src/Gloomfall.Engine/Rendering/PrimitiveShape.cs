@@ -1,0 +1,9 @@
+namespace Gloomfall.Engine.Rendering;
+
+public enum PrimitiveShape
+{
+    Box,
+    Sphere,
+    Capsule,
+    Cylinder,
+}
