@@ -196,14 +196,16 @@ public sealed class Runtime : IDisposable
         }
         treeBuffer.Clear();
         root.CollectTree(treeBuffer);
-        foreach (var obj in treeBuffer)
+        // OnDestroy may create or destroy objects, which reuses the buffer.
+        var tree = treeBuffer.ToArray();
+        foreach (var obj in tree)
         {
             foreach (var c in obj.Components)
             {
                 DestroyComponentNow(c);
             }
         }
-        foreach (var obj in treeBuffer)
+        foreach (var obj in tree)
         {
             obj.IsDestroyed = true;
         }
@@ -285,9 +287,13 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    internal SceneObject Instantiate(SceneObject original, Vector3? position, Quaternion? rotation, Transform? parent)
+    internal SceneObject Instantiate(SceneObject original, Vector3? position, Quaternion? rotation, Transform? parent, bool inactive = false)
     {
         var copy = ObjectCloner.Clone(original);
+        if (inactive)
+        {
+            copy.SetActiveRaw(false);
+        }
         if (parent is not null)
         {
             copy.Transform.SetParent(parent, false);

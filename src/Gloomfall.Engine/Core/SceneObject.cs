@@ -285,6 +285,10 @@ public sealed class SceneObject
     public static SceneObject Instantiate(SceneObject original) =>
         Runtime.Current.Instantiate(original, null, null, null);
 
+    /// <summary>Copies an object into the active scene as an inactive object, waking none of the copy's components.</summary>
+    public static SceneObject InstantiateInactive(SceneObject original) =>
+        Runtime.Current.Instantiate(original, null, null, null, inactive: true);
+
     /// <summary>Destroys the object at the end of the frame, or after a delay in scaled seconds.</summary>
     public static void Destroy(SceneObject obj, float delay = 0f) => Runtime.Current.Destroy(obj, delay);
 

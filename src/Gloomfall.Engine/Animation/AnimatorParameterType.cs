@@ -1,0 +1,9 @@
+namespace Gloomfall.Engine.Animation;
+
+public enum AnimatorParameterType
+{
+    Bool,
+    Int,
+    Float,
+    Trigger,
+}
