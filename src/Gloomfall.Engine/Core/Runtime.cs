@@ -491,7 +491,7 @@ public sealed class Runtime : IDisposable
         return template;
     }
 
-    public bool HasScene(string name) => scenes is not null && scenes.SceneNames.Contains(name);
+    public bool HasScene(string name) => scenes is not null && scenes.HasScene(name);
 
     internal void RequestLoad(string name) => pendingLoad = (name, null);
 
