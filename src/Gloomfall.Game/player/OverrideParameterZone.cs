@@ -1,0 +1,41 @@
+using Gloomfall.Engine.Core;
+
+namespace Gloomfall.Game.player;
+
+/// <summary>
+/// A volume that, while the player is inside, puts it in a zone state and may replace its
+/// movement parameters, push it sideways (conveyors) or limit its fall (wind).
+/// </summary>
+public sealed class OverrideParameterZone : Component
+{
+    /// <summary>The zone is also ground: at start its object moves to the layer <see cref="layerCanWalk"/>.</summary>
+    public bool canWalkOnThis;
+
+    public string layerCanWalk = "Ground";
+
+    /// <summary>State the player takes while inside.</summary>
+    public PlayerState zone = PlayerState.Ground;
+
+    public bool isOverridParameter;
+
+    public PlayerParameter overrideParameter = new();
+
+    public bool isOverrideAcceleration;
+
+    public float overrideAcc = 1f;
+
+    /// <summary>Push the player horizontally by <see cref="forceMoveSpeed"/> while inside.</summary>
+    public bool isUseAddForce;
+
+    /// <summary>Units per second; negative pushes left.</summary>
+    public float forceMoveSpeed = 1f;
+
+    /// <summary>The zone limits the fall.</summary>
+    public bool useWindzone;
+
+    /// <summary>Lowest vertical speed in the wind.</summary>
+    public float forceVertical = -0.2f;
+
+    /// <summary>Lowest vertical speed in the wind with the parachute open.</summary>
+    public float forceVeritcalWithParachute = 1.2f;
+}
