@@ -1,0 +1,38 @@
+namespace Gloomfall;
+
+/// <summary>A run as the command line asked for it, checked for form but not yet against files or content.</summary>
+internal sealed record AppOptions
+{
+    public const int DefaultFrames = 600;
+
+    /// <summary>Null: the default scene of the content.</summary>
+    public string? Scene { get; init; }
+
+    public bool Headless { get; init; }
+
+    public int Frames { get; init; } = DefaultFrames;
+
+    public string? ReplayPath { get; init; }
+
+    public string? RecordPath { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public int? AtFrame { get; init; }
+
+    /// <summary>A file, "-" for standard output, or null for no report.</summary>
+    public string? ReportPath { get; init; }
+
+    /// <summary>Null: the user's data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    public int Seed { get; init; }
+
+    public WindowSize? Window { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    public bool Mute { get; init; }
+
+    public bool ReportToStandardOutput => ReportPath == "-";
+}

@@ -1,0 +1,115 @@
+using Gloomfall.Engine.Content;
+using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Hosting;
+
+namespace Gloomfall;
+
+/// <summary>
+/// A run checked against the files and the content. Everything that can be wrong with a run is
+/// found here, before any runtime opens the settings store or the log in the data folder.
+/// </summary>
+internal sealed record RunPlan(AppOptions Options, string DataDirectory, ReplayScript? Replay, ISceneSource Content, string Scene)
+{
+    /// <exception cref="UsageException">The first problem found.</exception>
+    public static RunPlan Prepare(AppOptions options, GameWiring wiring, Func<string, string?> environment)
+    {
+        if (options.AtFrame is not null && options.ScreenshotPath is null)
+        {
+            throw new UsageException("--at-frame needs --screenshot");
+        }
+        if (options.ScreenshotPath is not null)
+        {
+            throw new UsageException("--screenshot needs the game window, which this build does not have yet");
+        }
+        CheckOutputs(options);
+        var dataDirectory = options.DataDirectory ?? DataFolder.Default(environment);
+        if (File.Exists(dataDirectory))
+        {
+            throw new UsageException($"data folder '{dataDirectory}' is a file, not a folder");
+        }
+        var replay = LoadReplay(options.ReplayPath);
+        try
+        {
+            var content = wiring.LoadContent();
+            var scene = ChooseScene(options.Scene, content.SceneNames);
+            CheckScene(content, scene, options.Seed);
+            return new RunPlan(options, dataDirectory, replay, content, scene);
+        }
+        catch (ContentException e)
+        {
+            throw new UsageException(e.Message);
+        }
+    }
+
+    private static void CheckOutputs(AppOptions options)
+    {
+        var replay = options.ReplayPath is null ? null : Path.GetFullPath(options.ReplayPath);
+        var record = CheckOutput("--record", options.RecordPath);
+        var report = options.ReportToStandardOutput ? null : CheckOutput("--report", options.ReportPath);
+        // An output over the replay would destroy the recording the run reads.
+        if (replay is not null && (replay == record || replay == report))
+        {
+            throw new UsageException($"{(replay == record ? "--record" : "--report")} would overwrite the replay '{options.ReplayPath}'");
+        }
+        if (record is not null && record == report)
+        {
+            throw new UsageException("--record and --report name the same file");
+        }
+    }
+
+    private static string? CheckOutput(string option, string? path)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full))
+        {
+            throw new UsageException($"{option} '{path}' is a folder, not a file");
+        }
+        if (!Directory.Exists(Path.GetDirectoryName(full)))
+        {
+            throw new UsageException($"{option} '{path}': the folder it would go in does not exist");
+        }
+        return full;
+    }
+
+    private static ReplayScript? LoadReplay(string? path)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+        try
+        {
+            return ReplayScript.Load(path);
+        }
+        catch (ReplayFormatException e)
+        {
+            throw new UsageException(e.Message);
+        }
+    }
+
+    private static string ChooseScene(string? requested, IReadOnlyList<string> names)
+    {
+        if (requested is null)
+        {
+            return DefaultScene.Choose(names)
+                ?? throw new UsageException($"the game has neither a '{DefaultScene.Menu}' nor a '{DefaultScene.FirstLevel}' scene; name one with --scene (scenes: {string.Join(", ", names)})");
+        }
+        if (!names.Contains(requested))
+        {
+            throw new UsageException($"unknown scene '{requested}' (scenes: {string.Join(", ", names)})");
+        }
+        return requested;
+    }
+
+    // Builds the scene once in a throwaway runtime that keeps its store and log in memory, so a
+    // broken scene file is reported before the real runtime touches the data folder.
+    private static void CheckScene(ISceneSource content, string scene, int seed)
+    {
+        using var scratch = new Runtime(new RuntimeOptions { Seed = seed, Scenes = content });
+        content.BuildScene(scene);
+    }
+}
