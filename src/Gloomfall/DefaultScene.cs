@@ -1,3 +1,5 @@
+using Gloomfall.Engine.Core;
+
 namespace Gloomfall;
 
 /// <summary>The scene a run starts on when --scene does not name one.</summary>
@@ -6,7 +8,7 @@ internal static class DefaultScene
     public const string Menu = "MainMenu";
     public const string FirstLevel = "Level 1";
 
-    /// <summary>The menu when the content has it, otherwise the first level; null when it has neither.</summary>
-    public static string? Choose(IReadOnlyList<string> sceneNames) =>
-        sceneNames.Contains(Menu) ? Menu : sceneNames.Contains(FirstLevel) ? FirstLevel : null;
+    /// <summary>The menu when the content can load it, otherwise the first level; null when it has neither.</summary>
+    public static string? Choose(ISceneSource content) =>
+        content.HasScene(Menu) ? Menu : content.HasScene(FirstLevel) ? FirstLevel : null;
 }

@@ -31,7 +31,7 @@ internal sealed record RunPlan(AppOptions Options, string DataDirectory, ReplayS
         try
         {
             var content = wiring.LoadContent();
-            var scene = ChooseScene(options.Scene, content.SceneNames);
+            var scene = ChooseScene(options.Scene, content);
             CheckScene(content, scene, options.Seed);
             return new RunPlan(options, dataDirectory, replay, content, scene);
         }
@@ -91,18 +91,26 @@ internal sealed record RunPlan(AppOptions Options, string DataDirectory, ReplayS
         }
     }
 
-    private static string ChooseScene(string? requested, IReadOnlyList<string> names)
+    private static string ChooseScene(string? requested, ISceneSource content)
     {
         if (requested is null)
         {
-            return DefaultScene.Choose(names)
-                ?? throw new UsageException($"the game has neither a '{DefaultScene.Menu}' nor a '{DefaultScene.FirstLevel}' scene; name one with --scene (scenes: {string.Join(", ", names)})");
+            return DefaultScene.Choose(content)
+                ?? throw new UsageException($"the game has neither a '{DefaultScene.Menu}' nor a '{DefaultScene.FirstLevel}' scene; name one with --scene ({Loadable(content)})");
         }
-        if (!names.Contains(requested))
+        if (content.HasScene(requested))
         {
-            throw new UsageException($"unknown scene '{requested}' (scenes: {string.Join(", ", names)})");
+            return requested;
         }
-        return requested;
+        throw new UsageException(content.SceneNames.Contains(requested)
+            ? $"scene '{requested}' is in the game's scene list but has no scene file ({Loadable(content)})"
+            : $"unknown scene '{requested}' ({Loadable(content)})");
+    }
+
+    private static string Loadable(ISceneSource content)
+    {
+        var names = content.SceneNames.Where(content.HasScene).ToList();
+        return names.Count == 0 ? "the game has no scenes" : $"scenes: {string.Join(", ", names)}";
     }
 
     // Builds the scene once in a throwaway runtime that keeps its store and log in memory, so a

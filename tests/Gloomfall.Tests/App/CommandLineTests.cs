@@ -3,7 +3,7 @@ namespace Gloomfall.Tests.App;
 public sealed class CommandLineTests : IDisposable
 {
     private readonly TempFolder temp = new();
-    private readonly FixtureGame game = new("MainMenu", "Level 1", "Broken");
+    private readonly FixtureGame game = new("MainMenu", "Level 1", "Broken", "Level 2") { WithoutFile = ["Level 2"] };
 
     public void Dispose() => temp.Dispose();
 
@@ -31,6 +31,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("Level 1", "Unrecognized command or argument 'Level 1'")]
     [InlineData("--scene", "Required argument missing for option: '--scene'")]
     [InlineData("--scene|Level 9", "unknown scene 'Level 9' (scenes: MainMenu, Level 1, Broken)")]
+    [InlineData("--scene|Level 2", "scene 'Level 2' is in the game's scene list but has no scene file (scenes: MainMenu, Level 1, Broken)")]
     [InlineData("--scene|level 1", "unknown scene 'level 1'")]
     [InlineData("--scene|Broken", FixtureGame.BrokenMessage)]
     [InlineData("--at-frame|3", "--at-frame needs --screenshot")]

@@ -17,6 +17,11 @@ internal sealed class FixtureGame : ISceneSource, IGameReportSource
 
     public IReadOnlyList<string> SceneNames { get; }
 
+    /// <summary>Listed scenes that have no file yet.</summary>
+    public IReadOnlyList<string> WithoutFile { get; init; } = [];
+
+    public bool HasScene(string name) => SceneNames.Contains(name) && !WithoutFile.Contains(name);
+
     public int Builds { get; private set; }
 
     public GameWiring Wiring => new() { LoadContent = () => this, Report = this };

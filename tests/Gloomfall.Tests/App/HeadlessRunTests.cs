@@ -56,11 +56,14 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "MainMenu", "Level 0", "Level 1" }, "MainMenu")]
-    [InlineData(new[] { "Level 0", "Level 1" }, "Level 1")]
-    public void Without_a_scene_the_run_starts_on_the_menu_or_else_the_first_level(string[] scenes, string expected)
+    [InlineData(new[] { "MainMenu", "Level 0", "Level 1" }, new string[0], "MainMenu")]
+    [InlineData(new[] { "Level 0", "Level 1" }, new string[0], "Level 1")]
+    [InlineData(new[] { "MainMenu", "Level 0", "Level 1" }, new[] { "MainMenu" }, "Level 1")]
+    public void Without_a_scene_the_run_starts_on_the_menu_or_else_the_first_level(string[] scenes, string[] withoutFile, string expected)
     {
-        var run = AppRun.Of(new FixtureGame(scenes).Wiring, "--headless", "--frames", "1", "--report", "-", "--data-dir", DataDir);
+        var game = new FixtureGame(scenes) { WithoutFile = withoutFile };
+
+        var run = AppRun.Of(game.Wiring, "--headless", "--frames", "1", "--report", "-", "--data-dir", DataDir);
 
         Assert.Equal(expected, (string)ReportOf(run)["scene"]!);
     }
