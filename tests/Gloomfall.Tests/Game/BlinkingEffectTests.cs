@@ -1,0 +1,120 @@
+using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Mathematics;
+using Gloomfall.Engine.Rendering;
+using Gloomfall.Game.world;
+
+namespace Gloomfall.Tests.Game;
+
+public sealed class BlinkingEffectTests : IDisposable
+{
+    private static readonly Color Authored = new(0.3f, 0.4f, 0.5f);
+
+    private readonly Runtime runtime = new();
+    private readonly SceneObject character = new("Enemy");
+    private readonly MeshRenderer body;
+    private readonly MeshRenderer head;
+
+    public BlinkingEffectTests()
+    {
+        body = character.AddComponent<MeshRenderer>();
+        var headObj = new SceneObject("Head");
+        headObj.Transform.SetParent(character.Transform);
+        head = headObj.AddComponent<MeshRenderer>();
+        var hidden = new SceneObject("Hidden");
+        hidden.Transform.SetParent(character.Transform);
+        hidden.AddComponent<MeshRenderer>();
+        hidden.SetActive(false);
+        body.Color = head.Color = Authored;
+    }
+
+    public void Dispose() => runtime.Dispose();
+
+    private static BlinkingEffect AddBlinking(SceneObject obj, BlinkMode mode = BlinkMode.Manual)
+    {
+        var blink = obj.AddComponent<BlinkingEffect>();
+        blink.blinkMode = mode;
+        blink.startColor = Color.Black;
+        return blink;
+    }
+
+    private void Frames(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            runtime.Step();
+        }
+    }
+
+    private static Color Expected(BlinkingEffect b)
+    {
+        var t = b.speed * Time.GameTime;
+        var w = 1f - MathF.Abs(MathUtil.Repeat(t, 2f) - 1f);
+        return Color.Lerp(b.startColor, b.endColor, w);
+    }
+
+    [Fact]
+    public void The_active_meshes_under_the_character_are_gathered_at_creation()
+    {
+        var blink = AddBlinking(character);
+
+        Assert.Equal([body, head], blink.rend);
+    }
+
+    [Fact]
+    public void Meshes_swing_between_the_colours_one_renderer_per_frame()
+    {
+        var blink = AddBlinking(character);
+        blink.DoBlinking(2f);
+
+        Frames(4);
+        // Four frames after the start the round is back at the body, the head was set a frame earlier.
+        Assert.Equal(Expected(blink), body.Color);
+        Frames(1);
+        Assert.Equal(Expected(blink), head.Color);
+        Assert.NotEqual(head.Color, body.Color);
+    }
+
+    [Fact]
+    public void Without_a_time_of_its_own_the_blink_lasts_the_default_time_and_ends_white()
+    {
+        var blink = AddBlinking(character);
+        blink.DoBlinking(0f);
+
+        Frames(34); // 0.57 s
+        Assert.NotEqual(Color.White, body.Color);
+        Frames(4); // past 0.6 s, and the round of two renderers is complete
+        Assert.Equal(Color.White, body.Color);
+        Assert.Equal(Color.White, head.Color);
+    }
+
+    [Fact]
+    public void A_new_blink_replaces_the_one_under_way()
+    {
+        var blink = AddBlinking(character);
+        blink.DoBlinking(1f);
+        Frames(30);
+
+        blink.DoBlinking(1f);
+        Frames(42); // 1.2 s after the first start: the first blink would be over
+        Assert.NotEqual(Color.White, body.Color);
+
+        Frames(20); // 1.2 s after the second start
+        Assert.Equal(Color.White, body.Color);
+    }
+
+    [Fact]
+    public void An_automatic_blink_starts_by_itself_and_a_manual_one_waits()
+    {
+        AddBlinking(character);
+        var other = new SceneObject("Other");
+        var otherBody = other.AddComponent<MeshRenderer>();
+        otherBody.Color = Authored;
+        var auto = AddBlinking(other, BlinkMode.Auto);
+
+        Frames(1);
+
+        Assert.Equal(Authored, body.Color);
+        Assert.Equal(Expected(auto), otherBody.Color);
+        Assert.NotEqual(Authored, otherBody.Color);
+    }
+}
