@@ -1,0 +1,27 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Gloomfall.Engine.Physics;
+
+/// <summary>A box collider.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 size = Vector3.One;
+
+    /// <summary>Full size of the box in local units.</summary>
+    public Vector3 Size
+    {
+        get => size;
+        set
+        {
+            if (size != value)
+            {
+                size = value;
+                GeometryChanged();
+            }
+        }
+    }
+
+    internal override RigidBodyShape CreateBaseShape(Vector3 scale) =>
+        new BoxShape(ValidSize(size.X * scale.X), ValidSize(size.Y * scale.Y), ValidSize(size.Z * scale.Z));
+}

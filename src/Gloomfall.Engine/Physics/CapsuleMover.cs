@@ -1,0 +1,367 @@
+using System.Numerics;
+using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Mathematics;
+using Jitter2.Collision.Shapes;
+
+namespace Gloomfall.Engine.Physics;
+
+/// <summary>
+/// The kinematic capsule of a character: moved only by <see cref="Move"/>, which slides along
+/// what it meets and keeps <see cref="SkinWidth"/> away from it. The capsule stays upright.
+/// It climbs walkable slopes (up to <see cref="SlopeLimit"/>) and steps onto ledges up to
+/// <see cref="StepOffset"/> high while on the ground; it does not snap down to the ground.
+/// Dynamic bodies bump into it as into a kinematic body, and it counts as a body for triggers.
+/// <para>
+/// Flags of a move: <see cref="CollisionFlags.Below"/> for a surface whose normal is within
+/// the slope limit of straight up; <see cref="CollisionFlags.Above"/> for one whose normal
+/// points down by more than 0.7 (about 45° from straight down); anything else is
+/// <see cref="CollisionFlags.Sides"/>.
+/// </para>
+/// </summary>
+public sealed class CapsuleMover : Collider
+{
+    /// <summary>Normal y at or below which a surface counts as a ceiling.</summary>
+    public const float CeilingNormalY = -0.7f;
+
+    private const int MaxSegments = 5;
+    private const float MinMove = 1e-5f;
+
+    private readonly List<ControllerColliderHit> hits = [];
+    private float height = 2f;
+    private float radius = 0.5f;
+    private float skinWidth = 0.08f;
+    private float stepOffset = 0.3f;
+    private float slopeLimit = 45f;
+    private int hitCount;
+    private bool delivering;
+
+    /// <summary>Full height of the capsule including both caps.</summary>
+    public float Height
+    {
+        get => height;
+        set
+        {
+            var v = NonNegative(value, nameof(Height));
+            if (height != v)
+            {
+                height = v;
+                GeometryChanged();
+            }
+        }
+    }
+
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            var v = NonNegative(value, nameof(Radius));
+            if (radius != v)
+            {
+                radius = v;
+                GeometryChanged();
+            }
+        }
+    }
+
+    /// <summary>Gap the capsule keeps to the surfaces it rests on or slides along.</summary>
+    public float SkinWidth
+    {
+        get => skinWidth;
+        set => skinWidth = NonNegative(value, nameof(SkinWidth));
+    }
+
+    /// <summary>Highest ledge the capsule steps onto while on the ground.</summary>
+    public float StepOffset
+    {
+        get => stepOffset;
+        set => stepOffset = NonNegative(value, nameof(StepOffset));
+    }
+
+    /// <summary>Steepest walkable slope, in degrees.</summary>
+    public float SlopeLimit
+    {
+        get => slopeLimit;
+        set => slopeLimit = Math.Clamp(NonNegative(value, nameof(SlopeLimit)), 0f, 90f);
+    }
+
+    /// <summary>Sides touched during the last move.</summary>
+    public CollisionFlags Flags { get; private set; }
+
+    /// <summary>The last move touched something below.</summary>
+    public bool IsGrounded => (Flags & CollisionFlags.Below) != 0;
+
+    /// <summary>Displacement of the last move divided by the frame time.</summary>
+    public Vector3 Velocity { get; private set; }
+
+    internal override bool TriggerShape => false;
+
+    /// <summary>Centre of the capsule in world space.</summary>
+    internal Vector3 WorldCenter => Transform.TransformPoint(Center);
+
+    internal float WorldRadius => WorldSize(Transform.LossyScale, out _);
+
+    internal float WorldHalfSegment
+    {
+        get
+        {
+            WorldSize(Transform.LossyScale, out var half);
+            return half;
+        }
+    }
+
+    /// <summary>
+    /// Moves by <paramref name="motion"/>, sliding along what is in the way, and returns the sides
+    /// touched. Colliders hit are reported to this object's components afterwards. A disabled
+    /// mover does nothing.
+    /// </summary>
+    public CollisionFlags Move(Vector3 motion)
+    {
+        if (!IsActiveAndEnabled || !SceneObject.IsLive || !JitterConvert.IsFinite(motion))
+        {
+            return CollisionFlags.None;
+        }
+        var world = Runtime.Current.Physics;
+        world.EnsureSynced();
+        var start = Transform.Position;
+        var center = WorldCenter;
+        var offset = center - start;
+        var r = WorldSize(Transform.LossyScale, out var half);
+        var wasGrounded = IsGrounded;
+        var flags = CollisionFlags.None;
+        // Out of anything that came closer than half the skin (a platform, a pushed box).
+        center = world.Depenetrate(this, center, r + (skinWidth * 0.5f), half);
+        center = Slide(world, center, motion, r, half, wasGrounded, ref flags);
+        var end = center - offset;
+        var versionBefore = Transform.Version;
+        Transform.Position = end;
+        world.MoverMoved(this, versionBefore);
+        Flags = flags;
+        var dt = Time.DeltaTime;
+        Velocity = dt > 0f ? (end - start) / dt : Vector3.Zero;
+        DeliverHits();
+        return flags;
+    }
+
+    internal override RigidBodyShape CreateBaseShape(Vector3 scale)
+    {
+        var r = WorldSize(scale, out var half);
+        return new CapsuleShape(ValidSize(r), 2f * half);
+    }
+
+    private float WorldSize(Vector3 scale, out float halfSegment)
+    {
+        var a = Vector3.Abs(scale);
+        var r = MathF.Max(radius * MathF.Max(a.X, a.Z), 1e-3f);
+        halfSegment = MathF.Max(0f, (height * a.Y * 0.5f) - r);
+        return r;
+    }
+
+    /// <summary>
+    /// The move in three passes, as character controllers do: up, then across (with the step-up),
+    /// then down. Each pass slides along what it meets; the down pass looks a little further so
+    /// that resting on a walkable slope still counts as ground.
+    /// </summary>
+    private Vector3 Slide(PhysicsWorld world, Vector3 center, Vector3 motion, float r, float half, bool wasGrounded, ref CollisionFlags flags)
+    {
+        var cosSlope = MathF.Cos(slopeLimit * MathUtil.Deg2Rad);
+        if (motion.Y > 0f)
+        {
+            center = Pass(world, center, new Vector3(0f, motion.Y, 0f), r, half, skinWidth, cosSlope, false, ref flags);
+        }
+        center = Pass(world, center, new Vector3(motion.X, 0f, motion.Z), r, half, skinWidth, cosSlope, wasGrounded, ref flags);
+        if (motion.Y < 0f)
+        {
+            var reach = skinWidth / MathF.Max(cosSlope, 0.1f);
+            center = Pass(world, center, new Vector3(0f, motion.Y, 0f), r, half, reach, cosSlope, false, ref flags);
+        }
+        return center;
+    }
+
+    private Vector3 Pass(PhysicsWorld world, Vector3 center, Vector3 motion, float r, float half, float reach, float cosSlope,
+        bool canStep, ref CollisionFlags flags)
+    {
+        var remaining = motion;
+        for (var segment = 0; segment < MaxSegments; segment++)
+        {
+            var length = remaining.Length();
+            if (length < MinMove)
+            {
+                break;
+            }
+            var dir = remaining / length;
+            if (!world.SweepMover(this, center, r, half, dir, length + reach, out var hit))
+            {
+                center += remaining;
+                break;
+            }
+            var travel = Advance(ref center, dir, length, hit);
+            AddHit(hit, dir, travel);
+            var n = hit.Normal;
+            var leftover = dir * (length - MathF.Min(hit.Distance, length));
+            var side = n.Y >= cosSlope ? CollisionFlags.Below : n.Y <= CeilingNormalY ? CollisionFlags.Above : CollisionFlags.Sides;
+            if (side == CollisionFlags.Sides && canStep && TryStepUp(world, ref center, leftover, r, half, cosSlope))
+            {
+                // The step pass used up the rest of the motion and landed on the ledge.
+                flags |= CollisionFlags.Below;
+                break;
+            }
+            flags |= side;
+            remaining = Clip(leftover, n, side);
+        }
+        return center;
+    }
+
+    /// <summary>
+    /// Moves up to the hit (or the whole way when the hit lies beyond the motion) and leaves
+    /// exactly the skin between the capsule and the surface, measured along its normal.
+    /// Returns how far the capsule went along <paramref name="dir"/>.
+    /// </summary>
+    private float Advance(ref Vector3 center, Vector3 dir, float length, in MoverHit hit)
+    {
+        var t = MathF.Min(hit.Distance, length);
+        var gap = (hit.Distance - t) * MathF.Max(0f, -Vector3.Dot(dir, hit.Normal));
+        var moved = (dir * t) + (hit.Normal * MathF.Max(0f, skinWidth - gap));
+        center += moved;
+        return MathF.Max(0f, Vector3.Dot(moved, dir));
+    }
+
+    /// <summary>Up by the step offset, across, and back down onto walkable ground; false leaves the centre as it was.</summary>
+    private bool TryStepUp(PhysicsWorld world, ref Vector3 center, Vector3 leftover, float r, float half, float cosSlope)
+    {
+        var across = new Vector3(leftover.X, 0f, leftover.Z);
+        var acrossLength = across.Length();
+        if (stepOffset <= 0f || acrossLength < MinMove)
+        {
+            return false;
+        }
+        var up = stepOffset;
+        if (world.SweepMover(this, center, r, half, Vector3.UnitY, stepOffset + skinWidth, out var ceiling))
+        {
+            up = MathF.Max(0f, ceiling.Distance - skinWidth);
+        }
+        if (up < MinMove)
+        {
+            return false;
+        }
+        var raised = center + (Vector3.UnitY * up);
+        var dir = across / acrossLength;
+        var start = raised;
+        if (world.SweepMover(this, raised, r, half, dir, acrossLength + skinWidth, out var wall))
+        {
+            Advance(ref raised, dir, acrossLength, wall);
+        }
+        else
+        {
+            raised += across;
+        }
+        if (Vector3.Dot(raised - start, dir) < MinMove)
+        {
+            return false;
+        }
+        // Back down no lower than where the capsule started, onto walkable ground.
+        if (!world.SweepMover(this, raised, r, half, -Vector3.UnitY, up + skinWidth, out var ground) || ground.Normal.Y < cosSlope)
+        {
+            return false;
+        }
+        Advance(ref raised, -Vector3.UnitY, up + skinWidth, ground);
+        center = raised;
+        return true;
+    }
+
+    /// <summary>What is left of a motion after a hit, sliding along the surface.</summary>
+    private static Vector3 Clip(Vector3 leftover, Vector3 n, CollisionFlags side)
+    {
+        if (side == CollisionFlags.Below)
+        {
+            // Walkable ground: downward motion stops, horizontal motion follows the slope at its full horizontal length.
+            var horizontal = new Vector3(leftover.X, 0f, leftover.Z);
+            var length = horizontal.Length();
+            var result = Vector3.Zero;
+            if (length > MinMove)
+            {
+                var along = horizontal - (n * Vector3.Dot(horizontal, n));
+                var alongLength = MathF.Sqrt((along.X * along.X) + (along.Z * along.Z));
+                if (alongLength > MinMove)
+                {
+                    result = along * (length / alongLength);
+                }
+            }
+            if (leftover.Y > 0f)
+            {
+                result.Y += leftover.Y;
+            }
+            return result;
+        }
+        var slid = RemoveInto(leftover, n);
+        if (side == CollisionFlags.Sides && n.Y > 0f && slid.Y > MathF.Max(leftover.Y, 0f))
+        {
+            // A steep face: sliding along it must not lift the capsule, so treat it as a wall.
+            var wall = new Vector3(n.X, 0f, n.Z);
+            var wallLength = wall.Length();
+            slid = wallLength > 1e-6f ? RemoveInto(leftover, wall / wallLength) : Vector3.Zero;
+        }
+        return slid;
+    }
+
+    private static Vector3 RemoveInto(Vector3 v, Vector3 n)
+    {
+        var d = Vector3.Dot(v, n);
+        return d < 0f ? v - (n * d) : v;
+    }
+
+    private void AddHit(in MoverHit hit, Vector3 dir, float travel)
+    {
+        // A move made from inside a hit callback reports nothing more.
+        if (delivering)
+        {
+            return;
+        }
+        if (hitCount == hits.Count)
+        {
+            hits.Add(new ControllerColliderHit(this));
+        }
+        hits[hitCount++].Set(hit.Collider, hit.Point, hit.Normal, dir, travel);
+    }
+
+    private void DeliverHits()
+    {
+        if (delivering || hitCount == 0)
+        {
+            return;
+        }
+        delivering = true;
+        try
+        {
+            var components = SceneObject.Components;
+            for (var h = 0; h < hitCount; h++)
+            {
+                var hit = hits[h];
+                for (var i = 0; i < components.Count; i++)
+                {
+                    var c = components[i];
+                    if (!c.IsActiveAndEnabled)
+                    {
+                        continue;
+                    }
+                    try
+                    {
+                        c.OnControllerColliderHit(hit);
+                    }
+                    catch (Exception e)
+                    {
+                        Runtime.Current.Log.Exception(e, c);
+                    }
+                }
+            }
+        }
+        finally
+        {
+            delivering = false;
+            hitCount = 0;
+        }
+    }
+
+    private static float NonNegative(float value, string name) =>
+        value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(name, value, $"{name} must be zero or more.");
+}

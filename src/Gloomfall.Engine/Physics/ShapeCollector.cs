@@ -1,0 +1,16 @@
+using Jitter2.Collision;
+using Jitter2.DataStructures;
+
+namespace Gloomfall.Engine.Physics;
+
+/// <summary>Gathers the collider shapes a tree query finds, without allocating.</summary>
+internal readonly struct ShapeCollector(List<ColliderShape> shapes) : ISink<IDynamicTreeProxy>
+{
+    public void Add(in IDynamicTreeProxy item)
+    {
+        if (item is ColliderShape shape)
+        {
+            shapes.Add(shape);
+        }
+    }
+}
