@@ -1,0 +1,96 @@
+using System.Numerics;
+using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Physics;
+using Gloomfall.Game.sensors;
+
+namespace Gloomfall.Tests.Game;
+
+public sealed class PlayerRopeDetecterTests : IDisposable
+{
+    private readonly Runtime runtime;
+    private readonly PlayerRopeDetecter detecter;
+    private readonly SceneObject rope;
+    private readonly SceneObject segment;
+    private readonly Rigidbody body;
+
+    public PlayerRopeDetecterTests()
+    {
+        Layers.Reset();
+        runtime = new Runtime();
+        detecter = new SceneObject("Player").AddComponent<PlayerRopeDetecter>();
+        rope = new SceneObject("Rope");
+        segment = new SceneObject("Segment");
+        segment.Transform.SetParent(rope.Transform);
+        segment.AddComponent<SphereCollider>();
+        body = segment.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+    }
+
+    public void Dispose() => runtime.Dispose();
+
+    private void Frames(int n, int direction)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            detecter.AddForceToRope(new Vector3(10f, 0f, 0f) * direction, direction);
+            runtime.Step();
+        }
+    }
+
+    [Fact]
+    public void Letting_go_makes_the_segment_a_trigger_again_and_keeps_the_rope_blocked()
+    {
+        var collider = segment.GetComponent<SphereCollider>()!;
+        collider.IsTrigger = false;
+        detecter.currentRope = segment;
+        detecter.ropeRootParent = rope;
+        detecter.isDetectedRope = detecter.isHoldingRope = true;
+
+        detecter.JumpOut();
+
+        Assert.True(collider.IsTrigger);
+        Assert.False(detecter.isHoldingRope);
+        Assert.False(detecter.isDetectedRope);
+        Assert.Same(segment, detecter.currentRope);
+        Assert.Same(rope, detecter.ropeRootParent);
+
+        detecter.ResetRope();
+        Assert.Null(detecter.ropeRootParent);
+    }
+
+    [Fact]
+    public void A_held_direction_pushes_for_three_quarters_of_a_second_and_a_new_press_pushes_again()
+    {
+        detecter.currentRope = segment;
+
+        Frames(15, 1);
+        var early = body.Velocity.X;
+        Frames(15, 1);
+        var half = body.Velocity.X;
+        Assert.True(early > 0f);
+        Assert.True(half > early);
+
+        Frames(30, 1); // 1 s in: the push ended at 0.75 s
+        var spent = body.Velocity.X;
+        Frames(30, 1);
+        Assert.Equal(spent, body.Velocity.X, 3);
+
+        Frames(1, 0); // let go, then press again
+        Frames(15, 1);
+        Assert.True(body.Velocity.X > spent + 1f);
+
+        var beforeReverse = body.Velocity.X;
+        Frames(15, -1);
+        Assert.True(body.Velocity.X < beforeReverse - 1f);
+    }
+
+    [Fact]
+    public void Without_input_nothing_pushes()
+    {
+        detecter.currentRope = segment;
+
+        Frames(30, 0);
+
+        Assert.Equal(Vector3.Zero, body.Velocity);
+    }
+}
