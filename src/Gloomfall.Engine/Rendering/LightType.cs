@@ -1,0 +1,8 @@
+namespace Gloomfall.Engine.Rendering;
+
+public enum LightType
+{
+    Point,
+    Spot,
+    Directional,
+}
