@@ -1,0 +1,289 @@
+using System.Numerics;
+using Gloomfall.Engine.Core;
+using Gloomfall.Engine.UI;
+using Gloomfall.Game.core;
+using Gloomfall.Game.player;
+using Gloomfall.Game.ui;
+
+namespace Gloomfall.Game.input;
+
+/// <summary>
+/// Where input becomes commands: keyboard and gamepad actions, the on-screen buttons and the
+/// joystick reach the player, the menu or the static button events from here.
+/// </summary>
+public sealed class ControllerInput : Component
+{
+    public static ControllerInput? Instance { get; private set; }
+
+    /// <summary>Button B; the weapon manager listens.</summary>
+    public static event btnEventB? btnB;
+
+    /// <summary>The action button; the item collector and the interaction sensor listen.</summary>
+    public static event btnEventA? btnA;
+
+    /// <summary>The right trigger; nothing in the game listens yet.</summary>
+    public static event btnEventRT? btnRT;
+
+    public MOVING_TYPE movingType = MOVING_TYPE.direction;
+    public SceneObject? btnJetpack;
+    public SceneObject? btnSlide;
+    public bool allowJump = true;
+    public bool allowSlide = true;
+
+    private CanvasGroup? canvasGroup;
+
+    // How many bound controls hold each action: an action starts with the first and ends with the last.
+    private readonly Dictionary<string, int> heldControls = new(StringComparer.Ordinal);
+
+    private static bool Playing => GameManager.Instance?.gameState == GameState.Playing;
+
+    private static PlayerController? Player => GameManager.Instance?.Player;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnEnable()
+    {
+        if (GameManager.Instance is not null)
+        {
+            StopMove(0);
+        }
+        heldControls.Clear();
+        Runtime.Current.Input.ControlChanged += OnControlChanged;
+    }
+
+    protected override void OnDisable() => Runtime.Current.Input.ControlChanged -= OnControlChanged;
+
+    protected override void Start() => canvasGroup = GetComponent<CanvasGroup>();
+
+    protected override void Update()
+    {
+        var player = Player;
+        if (player?.playerActionState is not { } action)
+        {
+            return;
+        }
+        var sprinting = action.player_Action_State == Player_Action_State.Sprinting;
+        btnSlide?.SetActive(sprinting);
+        if (sprinting && (player.isCrouching || !player.isGrounded))
+        {
+            action.SetState(Player_Action_State.None);
+        }
+    }
+
+    private void OnControlChanged(string control, bool down)
+    {
+        var action = KeyBindings.ActionFor(control);
+        if (action is null)
+        {
+            return;
+        }
+        var held = heldControls.GetValueOrDefault(action);
+        heldControls[action] = Math.Max(0, held + (down ? 1 : -1));
+        if (down && held == 0)
+        {
+            Started(action);
+        }
+        else if (!down && held == 1)
+        {
+            Canceled(action);
+        }
+    }
+
+    private void Started(string action)
+    {
+        switch (action)
+        {
+            case "X": Jump(); break;
+            case "Y": MeleeAttack(); break;
+            case "B": ButtonB(true); break;
+            case "btnRT": ButtonRT(true); break;
+            case "option": EventOption(); break;
+            case "Pause": EventPause(); break;
+            case "A": ActionBegin(); break;
+            case "btnLT": BlockingShield(true); break;
+            case "D Left": MoveLeft(); break;
+            case "D Right": MoveRight(); break;
+            case "D Up": MoveDUp(); break;
+            case "D Down": MoveDown(); break;
+        }
+    }
+
+    private void Canceled(string action)
+    {
+        switch (action)
+        {
+            case "X": JumpOff(); break;
+            case "B": ButtonB(false); break;
+            case "btnRT": ButtonRT(false); break;
+            case "A": ActionCancel(); break;
+            case "btnLT": BlockingShield(false); break;
+            case "D Left": StopMove(-1); break;
+            case "D Right": StopMove(1); break;
+            case "D Up" or "D Down": StopMove(0); break;
+        }
+    }
+
+    public void MoveLeft()
+    {
+        if (Playing)
+        {
+            Player?.MoveLeft();
+        }
+    }
+
+    public void MoveRight()
+    {
+        if (Playing)
+        {
+            Player?.MoveRight();
+        }
+    }
+
+    public void MoveDUp()
+    {
+        if (Playing)
+        {
+            Player?.MoveUp();
+        }
+    }
+
+    public void MoveDown()
+    {
+        if (Playing)
+        {
+            Player?.MoveDown();
+        }
+    }
+
+    public void StopMove(int fromDirection)
+    {
+        if (Playing)
+        {
+            Player?.StopMove(fromDirection);
+        }
+    }
+
+    public void Jump()
+    {
+        if (allowJump)
+        {
+            Player?.Jump(5f);
+        }
+    }
+
+    public void JumpOff()
+    {
+        if (allowJump)
+        {
+            Player?.JumpOff();
+        }
+    }
+
+    public void MeleeAttack()
+    {
+        if (Playing)
+        {
+            Player?.MeleeAttack();
+        }
+    }
+
+    public void RangeAttack(bool hold)
+    {
+        if (Playing)
+        {
+            Player?.RangeAttack(hold);
+        }
+    }
+
+    public void ButtonRT(bool hold)
+    {
+        btnRT?.Invoke(hold);
+        RangeAttack(hold);
+    }
+
+    public void ButtonB(bool hold)
+    {
+        btnB?.Invoke(hold);
+        Sprinting(hold);
+    }
+
+    public void Sprinting(bool hold)
+    {
+        var player = Player;
+        if (player is null || !player.canUseSprinting() || player.playerActionState is not { } action)
+        {
+            return;
+        }
+        if (hold)
+        {
+            action.SetState(Player_Action_State.Sprinting);
+        }
+        else if (action.player_Action_State == Player_Action_State.Sprinting)
+        {
+            action.SetState(Player_Action_State.None);
+        }
+    }
+
+    public void BlockingShield(bool hold)
+    {
+        var player = Player;
+        if (player?.playerActionState is not { } action || (hold && !player.isGrounded))
+        {
+            return;
+        }
+        action.SetState(hold ? Player_Action_State.Blocking : Player_Action_State.None);
+    }
+
+    public void ActionBegin()
+    {
+        btnA?.Invoke();
+        Player?.Action(true);
+    }
+
+    public void ActionCancel() => Player?.Action(false);
+
+    public void UseJetpack(bool use)
+    {
+        var player = Player;
+        if (player is not null && (!use || player.isJetpackActived))
+        {
+            player.UseJetpack(use);
+        }
+    }
+
+    public void SlideOn()
+    {
+        if (allowSlide)
+        {
+            Player?.SlideOn();
+        }
+    }
+
+    public void EventPause() => MenuManager.Instance?.Pause(Time.TimeScale == 1f);
+
+    public void EventOption() => MenuManager.Instance?.ShowInventory();
+
+    /// <summary>The joystick's deflection: x passes through above the dead zone, y snaps beyond 0.7.</summary>
+    public void UpdateMovingJoystickMobile(Vector2 delta)
+    {
+        var y = delta.Y > 0.7f ? 1f : delta.Y < -0.7f ? -1f : 0f;
+        var x = MathF.Abs(delta.X) < 0.1f ? 0f : delta.X;
+        var player = Player;
+        if (player is not null)
+        {
+            player.input = new Vector2(x, y);
+        }
+    }
+
+    /// <summary>Shows or hides the on-screen control panel; a hidden panel neither draws nor takes touches.</summary>
+    public void ShowController(bool show)
+    {
+        if (canvasGroup is null)
+        {
+            return;
+        }
+        canvasGroup.Interactable = show;
+        canvasGroup.BlocksRaycasts = show;
+        canvasGroup.Alpha = show ? 1f : 0f;
+    }
+}

@@ -1,0 +1,242 @@
+using System.Collections;
+using System.Numerics;
+using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Mathematics;
+using Gloomfall.Engine.Physics;
+using Gloomfall.Game.audio;
+using Gloomfall.Game.input;
+
+namespace Gloomfall.Game.player;
+
+/// <summary>Ladders, dropping onto a ladder, ropes, pipes and hanging under overhead pipes.</summary>
+public sealed partial class PlayerController
+{
+    [RuntimeState]
+    public bool isDroppingToLadder;
+
+    public LayerMask layerTopPipe;
+
+    [RuntimeState]
+    public bool isHangingTopPipe;
+
+    /// <summary>From the pipe contact point to the player's position.</summary>
+    public Vector3 hangingOffset = new(0f, -1.36f, -0.1f);
+
+    public float hangingMoveSpeed = 3f;
+
+    private bool isWaitingDropToGrabTheLadder;
+    private bool isMovingInPipe;
+    private readonly float movingPipeSpeed = 1.5f;
+    private Routine? MovingInPipeCoWork;
+
+    private void LadderVelocity()
+    {
+        var ladder = playerCheckLadderZone!;
+        float s;
+        if (input.Y != 0f)
+        {
+            s = (isFacingRight ? input.Y : -input.Y) * ladder.ladderMoveSpeed;
+        }
+        else if (isFacingRight && input.X >= 0f)
+        {
+            s = input.X * ladder.ladderMoveSpeed;
+        }
+        else if (!isFacingRight && input.X < 0f)
+        {
+            s = input.X * ladder.ladderMoveSpeed;
+        }
+        else
+        {
+            s = 0f;
+        }
+        velocity = s * new Vector2(ladder.ladderNormal.Y, -ladder.ladderNormal.X);
+    }
+
+    private void LookForLadderBelow()
+    {
+        if (playerCheckLadderZone is null)
+        {
+            return;
+        }
+        var checkPos = position + (0.5f * -Vector3.UnitY);
+        if (playerCheckLadderZone.CheckLadderBelow(checkPos, Transform.Forward, 3f * capsuleRadius))
+        {
+            StartRoutine(DropToLadderCo());
+        }
+    }
+
+    public IEnumerator DropToLadderCo()
+    {
+        if (isDroppingToLadder)
+        {
+            yield break;
+        }
+        var ladder = playerCheckLadderZone!;
+        input.X = 0f;
+        isDroppingToLadder = true;
+        isWaitingDropToGrabTheLadder = true;
+        if (isSliding)
+        {
+            SlideOff();
+        }
+        velocity = Vector2.Zero;
+        characterController?.Move(Vector3.Zero);
+        var back = new Vector3(isFacingRight ? -1f : 1f, 0f, 0f);
+        if (Physics.Raycast(ladder.ladderBelowHit.Point, back, out var wall, 2f, layerAsWall, QueryTriggerInteraction.UseGlobal))
+        {
+            SetPosition(new Vector2(wall.Point.X, position.Y));
+        }
+        isGrounded = false;
+        anim?.SetBool("isDropToLadder", true);
+        HandleAnimation();
+        yield return new WaitForSeconds(dt);
+        if (characterController is not null)
+        {
+            characterController.Enabled = false;
+        }
+        if (anim is not null)
+        {
+            anim.ApplyRootMotion = true;
+        }
+        yield return new WaitForSeconds(ladder.droppingToLadderTime);
+        if (anim is not null)
+        {
+            anim.ApplyRootMotion = false;
+        }
+        if (characterController is not null)
+        {
+            characterController.Enabled = true;
+        }
+        anim?.SetBool("isDropToLadder", false);
+        var f = FacingSign;
+        if (Physics.Raycast(position + new Vector3(f, 0f, 0f), new Vector3(-f, 0f, 0f), out var rung, 3f, ladder.layerAsLadder, QueryTriggerInteraction.UseGlobal))
+        {
+            SetPosition(new Vector2(rung.Point.X + (capsuleRadius * f), rung.Point.Y));
+        }
+        isDroppingToLadder = false;
+        isWaitingDropToGrabTheLadder = false;
+    }
+
+    /// <summary>A player stuck in the air on top of a ladder is pushed off onto it.</summary>
+    private void CatchLadderWhenStuck()
+    {
+        if (isGrounded || input.X != 0f || deltaPosition.Y != 0f || velocity.Y >= -10f || playerCheckLadderZone is null
+            || playerCheckLadderZone.isInLadderZone)
+        {
+            return;
+        }
+        var direction = new Vector3(isFacingRight ? -1f : 1f, 0f, 0f);
+        if (playerCheckLadderZone.CheckLadderBelow(position, direction, 1f))
+        {
+            velocity.X = runSpeed * FacingSign;
+        }
+    }
+
+    private void RopeStep()
+    {
+        var rope = playerRopeDetecter!;
+        if (rope.isHoldingRope)
+        {
+            if (input.Y > 0f)
+            {
+                rope.MoveUp();
+            }
+            else if (input.Y < 0f)
+            {
+                rope.MoveDown();
+            }
+            if (rope.catchKnot is not null && rope.currentRope is not null)
+            {
+                var knot = rope.catchKnot.Transform;
+                Transform.Position = knot.Position - (knot.Up * rope.offsetPlayer.Y);
+                var ropeUp = rope.currentRope.Transform.Up;
+                Transform.Rotation = MathUtil.FromToRotation(Transform.Up, -ropeUp) * Transform.Rotation;
+                var d = MathUtil.RoundToInt(input.X);
+                rope.AddForceToRope(rope.currentRope.Transform.Forward * rope.swingForce * d, d);
+            }
+            return;
+        }
+        if (!isGrounded || input.Y == 1f)
+        {
+            rope.isHoldingRope = true;
+            playerWeaponManager?.StoreAllWeaponImmediately();
+            ignoreInputControl = false;
+            velocity = Vector2.Zero;
+            var body = rope.currentRope?.GetComponent<Rigidbody>();
+            body?.AddForce(rope.currentRope!.Transform.Forward * input.X * 500f);
+        }
+    }
+
+    public void JumpOutFromClimbableRope()
+    {
+        var rope = playerRopeDetecter!;
+        rope.JumpOut();
+        velocity = new Vector2(rope.jumpOutForce * input.X, minJumpHeight);
+        MoveOnce();
+        Time.TimeScale = 1f;
+        SoundManager.PlaySfx(soundRopeJump);
+        ignoreInputControl = true;
+        Invoke(nameof(AllowInputControlAgainCo), 0.5f);
+    }
+
+    public void DropOutClimbableRope() => velocity = Vector2.Zero;
+
+    /// <summary>Enters or leaves a pipe; pipe entrances and exits call it from scene events.</summary>
+    public void SetInThePipe(bool state, Vector2 direction)
+    {
+        StopRoutine(MovingInPipeCoWork);
+        MovingInPipeCoWork = null;
+        if (state)
+        {
+            isMovingInPipe = true;
+            MovingInPipeCoWork = StartRoutine(MovingInPipeCo(direction));
+        }
+        else
+        {
+            isMovingInPipe = false;
+            ControllerInput.Instance?.StopMove(0);
+            velocity.Y = -10f;
+        }
+    }
+
+    public IEnumerator MovingInPipeCo(Vector2 direction)
+    {
+        // Only down and right pipes carry the player somewhere; others hold it in place.
+        var target = direction.Y == -1f
+            ? new Vector2(position.X, position.Y - 2f)
+            : direction.X == 1f ? new Vector2(position.X + 1f, position.Y) : new Vector2(position.X, position.Y);
+        while (true)
+        {
+            var goal = new Vector3(target.X, target.Y, 0f);
+            var step = goal - position;
+            var max = movingPipeSpeed * dt;
+            Transform.Position = step.Length() <= max ? goal : position + (Vector3.Normalize(step) * max);
+            yield return null;
+        }
+    }
+
+    private void CheckGrabHangingTopPipe()
+    {
+        if (velocity.Y <= 0f)
+        {
+            return;
+        }
+        var origin = position + new Vector3(0f, capsuleRadius, 0f);
+        if (Physics.SphereCast(origin, capsuleRadius, Vector3.UnitY, out var hit, capsuleHeight - capsuleRadius, layerTopPipe, QueryTriggerInteraction.UseGlobal))
+        {
+            isHangingTopPipe = true;
+            PlaceWithColliderOff(hit.Point + hangingOffset);
+        }
+    }
+
+    private void CheckIfInTopPipe()
+    {
+        var origin = position + new Vector3(0.2f * input.X, 0.5f, 0f);
+        if (!Physics.SphereCast(origin, capsuleRadius, Vector3.UnitY, out _, capsuleHeight, layerTopPipe, QueryTriggerInteraction.UseGlobal))
+        {
+            isHangingTopPipe = false;
+        }
+    }
+
+    public void DropHangingTopPipe() => isHangingTopPipe = false;
+}

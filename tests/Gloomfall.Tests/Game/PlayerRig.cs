@@ -1,0 +1,170 @@
+using System.Numerics;
+using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Mathematics;
+using Gloomfall.Engine.Physics;
+using Gloomfall.Game.combat;
+using Gloomfall.Game.core;
+using Gloomfall.Game.player;
+using Gloomfall.Game.sensors;
+using Gloomfall.Game.ui;
+using Gloomfall.Game.world;
+
+namespace Gloomfall.Tests.Game;
+
+/// <summary>
+/// A small level built in code: a game manager, a floor and a player with its companions.
+/// Tests add the blocks they need, then step frames with the same events replays use.
+/// </summary>
+internal sealed class PlayerRig : IDisposable
+{
+    public const int GroundLayer = 8;
+    public const int PlayerLayer = 10;
+    public const int TriggerLayer = 11;
+
+    public PlayerRig(Vector3? start = null, bool floor = true, bool withStartPoint = true)
+    {
+        Layers.Reset();
+        Layers.Define(GroundLayer, "Ground");
+        Layers.Define(PlayerLayer, "Player");
+        Layers.Define(TriggerLayer, "TriggerPlayer");
+        Runtime = new Runtime(new RuntimeOptions { Scenes = new TestScenes().Template("HealthBar", BuildHealthBar) });
+        if (floor)
+        {
+            Block("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 2f));
+        }
+        if (withStartPoint)
+        {
+            var startPoint = new SceneObject("Startpoint");
+            startPoint.Transform.Position = start ?? Vector3.Zero;
+        }
+        PlayerObject = BuildPlayer();
+        if (!withStartPoint && start is { } placed)
+        {
+            PlayerObject.Transform.Position = placed;
+        }
+        Player = PlayerObject.GetComponent<PlayerController>()!;
+
+        // Last, as in a level file: the manager looks up the player and the start point when it wakes.
+        Manager = new SceneObject("GameManager").AddComponent<GameManager>();
+    }
+
+    public Runtime Runtime { get; }
+
+    public GameManager Manager { get; }
+
+    public SceneObject PlayerObject { get; }
+
+    public PlayerController Player { get; private set; }
+
+    public CapsuleMover Mover => Player.characterController!;
+
+    public Vector3 Position => Player.Transform.Position;
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Layers.Reset();
+    }
+
+    /// <summary>A static box of ground.</summary>
+    public SceneObject Block(string name, Vector3 center, Vector3 size, string tag = SceneObject.Untagged)
+    {
+        var block = new SceneObject(name) { Layer = GroundLayer, Tag = tag };
+        block.Transform.Position = center;
+        block.AddComponent<BoxCollider>().Size = size;
+        return block;
+    }
+
+    public SceneObject Trigger(string name, Vector3 center, Vector3 size, string tag)
+    {
+        var trigger = new SceneObject(name) { Layer = TriggerLayer, Tag = tag };
+        trigger.Transform.Position = center;
+        var box = trigger.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = true;
+        return trigger;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Runtime.Step();
+        }
+        Player = Manager.Player ?? Player;
+    }
+
+    /// <summary>Steps until the condition holds; fails the test after <paramref name="maxFrames"/>.</summary>
+    public void Until(Func<bool> condition, int maxFrames, string what)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return;
+            }
+            Step();
+        }
+        Assert.Fail($"'{what}' did not happen within {maxFrames} frames");
+    }
+
+    /// <summary>Stands the player on the floor and lets it settle.</summary>
+    public PlayerRig Settle()
+    {
+        Step();
+        Until(() => Player.isGrounded, 120, "landed");
+        Step(10);
+        return this;
+    }
+
+    public void Press(string control) => Runtime.Input.Enqueue(Gloomfall.Engine.Input.InputEvent.Down(control));
+
+    public void Release(string control) => Runtime.Input.Enqueue(Gloomfall.Engine.Input.InputEvent.Up(control));
+
+    private static SceneObject BuildPlayer()
+    {
+        var player = new SceneObject("Player") { Tag = "Player", Layer = PlayerLayer };
+        var mover = player.AddComponent<CapsuleMover>();
+        mover.Height = 2f;
+        mover.Radius = 0.4f;
+        mover.Center = new Vector3(0f, 1f, 0f);
+        var mesh = new SceneObject("Mesh");
+        mesh.Transform.SetParent(player.Transform, false);
+        foreach (var type in CompanionTypes)
+        {
+            player.AddComponent(type);
+        }
+        var controller = player.AddComponent<PlayerController>();
+        controller.character_Mesh = mesh.Transform;
+        controller.layerAsGround = LayerMask.FromLayer(GroundLayer);
+        controller.layerAsWall = LayerMask.FromLayer(GroundLayer);
+        controller.layersCanGrab = LayerMask.FromLayer(GroundLayer);
+        controller.rotationSmooth = 10f;
+        return player;
+    }
+
+    private static readonly Type[] CompanionTypes =
+    [
+        typeof(Gloomfall.Engine.Animation.Animator),
+        typeof(PlayerCheckLadderZone),
+        typeof(PlayerRopeDetecter),
+        typeof(PlayerCheckSlopeAngle),
+        typeof(PlayerCheckWater),
+        typeof(PlayerActionState),
+        typeof(PlayerWeaponManager),
+        typeof(PlayerCheckEnemyBack),
+        typeof(PlayerOverrideParametersChecker),
+        typeof(BlinkingEffect),
+        typeof(PlayerBowAttack),
+        typeof(MeleeAttack),
+        typeof(PlayerShieldBlocking),
+        typeof(RangeAttack),
+    ];
+
+    private static SceneObject BuildHealthBar()
+    {
+        var bar = new SceneObject("HealthBar", null);
+        bar.AddComponent<HealthBar>();
+        return bar;
+    }
+}
