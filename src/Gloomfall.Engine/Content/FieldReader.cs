@@ -164,22 +164,29 @@ internal sealed class FieldReader(ContentLibrary library, IReferenceScope scope)
         var flags = type.IsDefined(typeof(FlagsAttribute), false);
         if (json.ValueKind == JsonValueKind.String)
         {
-            return EnumValue(type, json.GetString()!);
+            var text = json.GetString()!;
+            return flags && text.Contains(',') ? Combine(type, text.Split(',', StringSplitOptions.TrimEntries)) : EnumValue(type, text);
         }
         if (flags && json.ValueKind == JsonValueKind.Array)
         {
-            ulong bits = 0;
+            var names = new List<string>();
             foreach (var item in json.EnumerateArray())
             {
-                if (item.ValueKind != JsonValueKind.String)
-                {
-                    throw Expected($"{type.Name} names", item);
-                }
-                bits |= Convert.ToUInt64(EnumValue(type, item.GetString()!), CultureInfo.InvariantCulture);
+                names.Add(item.ValueKind == JsonValueKind.String ? item.GetString()! : throw Expected($"{type.Name} names", item));
             }
-            return Enum.ToObject(type, bits);
+            return Combine(type, names);
         }
-        throw Expected(flags ? $"a {type.Name} name or an array of them" : $"a {type.Name} name", json);
+        throw Expected(flags ? $"a {type.Name} name, \"A, B\" or an array of names" : $"a {type.Name} name", json);
+    }
+
+    private static object Combine(Type type, IEnumerable<string> names)
+    {
+        ulong bits = 0;
+        foreach (var name in names)
+        {
+            bits |= Convert.ToUInt64(EnumValue(type, name), CultureInfo.InvariantCulture);
+        }
+        return Enum.ToObject(type, bits);
     }
 
     private static object EnumValue(Type type, string name)
