@@ -1,5 +1,6 @@
 using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
+using Gloomfall.Game.core;
 
 namespace Gloomfall;
 
@@ -11,9 +12,15 @@ internal sealed class GameWiring
     /// <summary>Null while the game has nothing to report; the report then shows no game state and no player.</summary>
     public IGameReportSource? Report { get; init; }
 
+    /// <summary>The content folder the game project copies beside the program.</summary>
+    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
     /// <summary>The real game, with the content copied beside the program.</summary>
     public static GameWiring ForTheGame() => new()
     {
-        LoadContent = static () => throw new ContentException("the content loader is not wired in yet"),
+        LoadContent = static () => new ContentLibrary(
+            ContentFolder,
+            ComponentTypes.FromAssemblies(typeof(Component).Assembly, typeof(GameManager).Assembly)),
+        Report = new GameReportSource(),
     };
 }
