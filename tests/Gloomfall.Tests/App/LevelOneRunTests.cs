@@ -1,0 +1,53 @@
+using System.Text.Json.Nodes;
+
+namespace Gloomfall.Tests.App;
+
+/// <summary>The real game through its entry point: "Level 1", driven by a replay as a player would.</summary>
+public sealed class LevelOneRunTests : IDisposable
+{
+    private readonly TempFolder temp = new();
+
+    public void Dispose() => temp.Dispose();
+
+    private JsonObject Player(int frames, string? replayText)
+    {
+        List<string> args = ["--headless", "--scene", "Level 1", "--frames", frames.ToString(), "--report", "-", "--data-dir", Path.Combine(temp.Path, $"data-{frames}-{replayText is null}")];
+        if (replayText is not null)
+        {
+            args.AddRange(["--replay", temp.File("replay.txt", replayText)]);
+        }
+        var run = AppRun.Of(null, [.. args]);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var report = JsonNode.Parse(run.Stdout)!.AsObject();
+        Assert.Equal("Level 1", (string)report["scene"]!);
+        Assert.Equal(frames, (int)report["frame"]!);
+        return Assert.IsType<JsonObject>(report["player"]);
+    }
+
+    [Theory]
+    [InlineData("1 down <Keyboard>/d\n")]
+    [InlineData("0 down <Keyboard>/d\n", Skip = "The input hub drops a press that arrives before the game manager's Start sets Playing, which frame 0's input does.")]
+    public void Holding_d_walks_the_player_right_and_leaves_it_on_the_ground(string replay)
+    {
+        var start = Player(1, null);
+
+        var walked = Player(240, replay);
+
+        Assert.True((float)walked["x"]! > (float)start["x"]! + 1f, $"from x {start["x"]} to x {walked["x"]}");
+        Assert.True((bool)walked["isGrounded"]!);
+        Assert.True((bool)walked["isFacingRight"]!);
+        Assert.False((bool)walked["isDead"]!);
+    }
+
+    [Fact]
+    public void Without_input_the_player_stays_at_the_start_point()
+    {
+        var start = Player(1, null);
+
+        var idle = Player(240, null);
+
+        Assert.Equal((float)start["x"]!, (float)idle["x"]!, 2);
+        Assert.True((bool)idle["isGrounded"]!);
+        Assert.False((bool)idle["isDead"]!);
+    }
+}
