@@ -10,7 +10,8 @@ namespace Gloomfall.Engine.Core;
 /// <item><see cref="Awake"/> once, when the object is first active in a loaded scene (after all
 /// fields of a loaded or copied object are set);</item>
 /// <item><see cref="OnEnable"/> every time the component becomes enabled on an active object;</item>
-/// <item><see cref="Start"/> once, before the component's first frame tick;</item>
+/// <item><see cref="Start"/> once, at the start of the component's first frame, before that
+/// frame's input callbacks;</item>
 /// <item>every frame: input callbacks, then <see cref="FixedUpdate"/> and contact callbacks for
 /// each fixed physics step due, then <see cref="Update"/>, then timed routines and delayed calls
 /// that are due, then <see cref="LateUpdate"/>;</item>

@@ -79,6 +79,9 @@ public sealed class Runtime : IDisposable
     public void Step()
     {
         Clock.Advance();
+        // Components start before anything else reaches them, input callbacks included, so a
+        // control held from a level's first frame finds the level already playing.
+        RunStarts();
         Input.BeginFrame(Clock.Frame);
         RunFixedSteps();
         RunStarts();
