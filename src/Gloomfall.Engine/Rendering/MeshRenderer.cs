@@ -17,6 +17,10 @@ public sealed class MeshRenderer : Component
 
     public Color Color { get; set; } = new(0.5f, 0.5f, 0.55f);
 
+    /// <summary>Multiplies <see cref="Color"/> when drawn; effects such as blinking write it, so the authored colour survives.</summary>
+    [RuntimeState]
+    public Color Tint { get; set; } = Color.White;
+
     /// <summary>Light the surface gives off by itself (glowing hazards, lamps).</summary>
     public Color Emission { get; set; } = Color.Black;
 

@@ -7,7 +7,7 @@ namespace Gloomfall.Game.world;
 
 /// <summary>
 /// Flashes a character's meshes between two colours for a while: when it is hurt, and through
-/// the safe time after a respawn. The meshes end white.
+/// the safe time after a respawn. The blink tints the meshes and ends untinted (white).
 /// </summary>
 public sealed class BlinkingEffect : Component
 {
@@ -53,13 +53,13 @@ public sealed class BlinkingEffect : Component
             for (var i = 0; i < rend.Count; i++)
             {
                 var w = PingPong(speed * Time.GameTime);
-                rend[i].Color = Color.Lerp(startColor, endColor, w);
+                rend[i].Tint = Color.Lerp(startColor, endColor, w);
                 yield return null;
             }
         }
         foreach (var r in rend)
         {
-            r.Color = Color.White;
+            r.Tint = Color.White;
         }
     }
 

@@ -68,23 +68,26 @@ public sealed class BlinkingEffectTests : IDisposable
 
         Frames(4);
         // Four frames after the start the round is back at the body, the head was set a frame earlier.
-        Assert.Equal(Expected(blink), body.Color);
+        Assert.Equal(Expected(blink), body.Tint);
         Frames(1);
-        Assert.Equal(Expected(blink), head.Color);
-        Assert.NotEqual(head.Color, body.Color);
+        Assert.Equal(Expected(blink), head.Tint);
+        Assert.NotEqual(head.Tint, body.Tint);
+        Assert.Equal(Authored, body.Color);
     }
 
     [Fact]
-    public void Without_a_time_of_its_own_the_blink_lasts_the_default_time_and_ends_white()
+    public void Without_a_time_of_its_own_the_blink_lasts_the_default_time_and_ends_untinted()
     {
         var blink = AddBlinking(character);
         blink.DoBlinking(0f);
 
         Frames(34); // 0.57 s
-        Assert.NotEqual(Color.White, body.Color);
+        Assert.NotEqual(Color.White, body.Tint);
         Frames(4); // past 0.6 s, and the round of two renderers is complete
-        Assert.Equal(Color.White, body.Color);
-        Assert.Equal(Color.White, head.Color);
+        Assert.Equal(Color.White, body.Tint);
+        Assert.Equal(Color.White, head.Tint);
+        Assert.Equal(Authored, body.Color);
+        Assert.Equal(Authored, head.Color);
     }
 
     [Fact]
@@ -96,10 +99,10 @@ public sealed class BlinkingEffectTests : IDisposable
 
         blink.DoBlinking(1f);
         Frames(42); // 1.2 s after the first start: the first blink would be over
-        Assert.NotEqual(Color.White, body.Color);
+        Assert.NotEqual(Color.White, body.Tint);
 
         Frames(20); // 1.2 s after the second start
-        Assert.Equal(Color.White, body.Color);
+        Assert.Equal(Color.White, body.Tint);
     }
 
     [Fact]
@@ -113,8 +116,8 @@ public sealed class BlinkingEffectTests : IDisposable
 
         Frames(1);
 
-        Assert.Equal(Authored, body.Color);
-        Assert.Equal(Expected(auto), otherBody.Color);
-        Assert.NotEqual(Authored, otherBody.Color);
+        Assert.Equal(Color.White, body.Tint);
+        Assert.Equal(Expected(auto), otherBody.Tint);
+        Assert.NotEqual(Color.White, otherBody.Tint);
     }
 }
