@@ -1,3 +1,4 @@
+using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Diagnostics;
 using Gloomfall.Engine.Hosting;
@@ -58,7 +59,16 @@ internal static class GloomfallApp
                 stderr.WriteLine($"gloomfall: {entry}");
             }
         };
-        runtime.LoadSceneNow(plan.Scene);
+        try
+        {
+            runtime.LoadSceneNow(plan.Scene);
+        }
+        catch (ContentException e)
+        {
+            // Checked before the run, so only a file changed since then gets here.
+            stderr.WriteLine($"gloomfall: {e.Message}");
+            return ExitUsage;
+        }
         var replay = plan.Replay is null ? null : new ReplayPlayer(plan.Replay, runtime.Input);
         var recorder = options.RecordPath is null ? null : new ReplayRecorder(runtime.Input);
         var host = new HeadlessHost(runtime, replay, recorder);

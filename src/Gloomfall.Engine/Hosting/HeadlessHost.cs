@@ -13,8 +13,6 @@ public sealed class HeadlessHost(Runtime runtime, ReplayPlayer? replay = null, R
     /// <summary>Frames stepped so far; the number of the next frame.</summary>
     public long Frame { get; private set; }
 
-    public Runtime Runtime => runtime;
-
     /// <summary>Steps one frame.</summary>
     public void StepFrame()
     {

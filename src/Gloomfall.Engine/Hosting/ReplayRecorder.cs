@@ -10,8 +10,6 @@ public sealed class ReplayRecorder(InputState input)
 {
     private readonly List<ReplayEntry> entries = [];
 
-    public int Count => entries.Count;
-
     /// <summary>Call after the host stepped <paramref name="frame"/>.</summary>
     public void Capture(long frame)
     {
