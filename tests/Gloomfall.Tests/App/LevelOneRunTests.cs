@@ -26,7 +26,7 @@ public sealed class LevelOneRunTests : IDisposable
 
     [Theory]
     [InlineData("1 down <Keyboard>/d\n")]
-    [InlineData("0 down <Keyboard>/d\n", Skip = "The input hub drops a press that arrives before the game manager's Start sets Playing, which frame 0's input does.")]
+    [InlineData("0 down <Keyboard>/d\n")]
     public void Holding_d_walks_the_player_right_and_leaves_it_on_the_ground(string replay)
     {
         var start = Player(1, null);
@@ -37,6 +37,18 @@ public sealed class LevelOneRunTests : IDisposable
         Assert.True((bool)walked["isGrounded"]!);
         Assert.True((bool)walked["isFacingRight"]!);
         Assert.False((bool)walked["isDead"]!);
+    }
+
+    [Fact]
+    public void Holding_d_reaches_the_run_speed()
+    {
+        const string replay = "0 down <Keyboard>/d\n";
+
+        var early = (float)Player(45, replay)["x"]!;
+        var later = (float)Player(60, replay)["x"]!;
+
+        // A quarter of a second at 6 units per second, once the smoothing has caught up.
+        Assert.Equal(1.5f, later - early, 1);
     }
 
     [Fact]
