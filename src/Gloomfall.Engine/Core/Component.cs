@@ -13,7 +13,7 @@ namespace Gloomfall.Engine.Core;
 /// <item><see cref="Start"/> once, at the start of the component's first frame, before that
 /// frame's input callbacks;</item>
 /// <item>every frame: input callbacks, then <see cref="FixedUpdate"/> and contact callbacks for
-/// each fixed physics step due, then <see cref="Update"/>, then timed routines and delayed calls
+/// each fixed physics step due, then <see cref="Update"/>, then timed routines, delayed calls and tweens
 /// that are due, then <see cref="LateUpdate"/>;</item>
 /// <item><see cref="OnDisable"/> when disabled or deactivated, and <see cref="OnDestroy"/> once
 /// when destroyed; destruction takes effect at the end of the frame.</item>

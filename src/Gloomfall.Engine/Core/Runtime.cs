@@ -3,6 +3,8 @@ using Gloomfall.Engine.Diagnostics;
 using Gloomfall.Engine.Input;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Engine.Settings;
+using Gloomfall.Engine.Tweening;
+using Gloomfall.Engine.UI;
 
 namespace Gloomfall.Engine.Core;
 
@@ -40,6 +42,8 @@ public sealed class Runtime : IDisposable
             ? SettingsStore.InMemory(Log)
             : SettingsStore.Open(Path.Combine(options.DataDirectory, "settings.json"), Log);
         Input = new InputState();
+        Ui = new EventSystem(Input);
+        Tweens = new TweenRunner();
         Physics = new PhysicsWorld(this);
         PersistentScene = new Scene("DontDestroyOnLoad", -1);
         ActiveScene = new Scene("Untitled", -1);
@@ -61,6 +65,11 @@ public sealed class Runtime : IDisposable
     public SettingsStore Settings { get; }
 
     public InputState Input { get; }
+
+    /// <summary>Canvases, pointer events and focus of the widgets.</summary>
+    public EventSystem Ui { get; }
+
+    public TweenRunner Tweens { get; }
 
     public PhysicsWorld Physics { get; }
 
@@ -95,6 +104,7 @@ public sealed class Runtime : IDisposable
             }
         }
         Scheduler.RunFrame();
+        Tweens.Advance(Clock.DeltaTime, GameClock.FrameTime);
         count = components.Count;
         for (var i = 0; i < count; i++)
         {

@@ -1,0 +1,9 @@
+namespace Gloomfall.Engine.UI;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}
