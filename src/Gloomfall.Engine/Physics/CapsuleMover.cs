@@ -195,41 +195,61 @@ public sealed class CapsuleMover : Collider
                 center += remaining;
                 break;
             }
-            var travel = Advance(ref center, dir, length, hit);
-            AddHit(hit, dir, travel);
             var n = hit.Normal;
-            var leftover = dir * (length - MathF.Min(hit.Distance, length));
             var side = n.Y >= cosSlope ? CollisionFlags.Below : n.Y <= CeilingNormalY ? CollisionFlags.Above : CollisionFlags.Sides;
-            if (side == CollisionFlags.Sides && canStep && TryStepUp(world, ref center, leftover, r, half, cosSlope))
+            if (side == CollisionFlags.Sides && canStep && TryStepUp(world, ref center, remaining, r, half, cosSlope))
             {
                 // The step pass used up the rest of the motion and landed on the ledge.
+                AddHit(hit, dir, MathF.Max(0f, hit.Distance - skinWidth));
                 flags |= CollisionFlags.Below;
                 break;
             }
+            var travel = Advance(ref center, dir, length, hit, side == CollisionFlags.Below);
+            AddHit(hit, dir, travel);
             flags |= side;
-            remaining = Clip(leftover, n, side);
+            remaining = Clip(dir * (length - MathF.Min(hit.Distance, length)), n, side);
         }
         return center;
     }
 
     /// <summary>
     /// Moves up to the hit (or the whole way when the hit lies beyond the motion) and leaves
-    /// exactly the skin between the capsule and the surface, measured along its normal.
+    /// the skin between the capsule and the surface, measured along its normal. The gap is
+    /// restored straight up on walkable ground and sideways off steep faces, so that keeping
+    /// it never drags the capsule down a slope it stands on nor lifts it up one it cannot climb.
     /// Returns how far the capsule went along <paramref name="dir"/>.
     /// </summary>
-    private float Advance(ref Vector3 center, Vector3 dir, float length, in MoverHit hit)
+    private float Advance(ref Vector3 center, Vector3 dir, float length, in MoverHit hit, bool walkable)
     {
+        var n = hit.Normal;
         var t = MathF.Min(hit.Distance, length);
-        var gap = (hit.Distance - t) * MathF.Max(0f, -Vector3.Dot(dir, hit.Normal));
-        var moved = (dir * t) + (hit.Normal * MathF.Max(0f, skinWidth - gap));
+        var gap = (hit.Distance - t) * MathF.Max(0f, -Vector3.Dot(dir, n));
+        var missing = MathF.Max(0f, skinWidth - gap);
+        var moved = dir * t;
+        if (missing > 0f)
+        {
+            var across = MathF.Sqrt((n.X * n.X) + (n.Z * n.Z));
+            if (walkable && n.Y > 1e-3f)
+            {
+                moved.Y += missing / n.Y;
+            }
+            else if (n.Y > 0f && across > 1e-3f)
+            {
+                moved += new Vector3(n.X, 0f, n.Z) * (missing / (across * across));
+            }
+            else
+            {
+                moved += n * missing;
+            }
+        }
         center += moved;
         return MathF.Max(0f, Vector3.Dot(moved, dir));
     }
 
     /// <summary>Up by the step offset, across, and back down onto walkable ground; false leaves the centre as it was.</summary>
-    private bool TryStepUp(PhysicsWorld world, ref Vector3 center, Vector3 leftover, float r, float half, float cosSlope)
+    private bool TryStepUp(PhysicsWorld world, ref Vector3 center, Vector3 motion, float r, float half, float cosSlope)
     {
-        var across = new Vector3(leftover.X, 0f, leftover.Z);
+        var across = new Vector3(motion.X, 0f, motion.Z);
         var acrossLength = across.Length();
         if (stepOffset <= 0f || acrossLength < MinMove)
         {
@@ -249,7 +269,7 @@ public sealed class CapsuleMover : Collider
         var start = raised;
         if (world.SweepMover(this, raised, r, half, dir, acrossLength + skinWidth, out var wall))
         {
-            Advance(ref raised, dir, acrossLength, wall);
+            Advance(ref raised, dir, acrossLength, wall, false);
         }
         else
         {
@@ -259,12 +279,21 @@ public sealed class CapsuleMover : Collider
         {
             return false;
         }
-        // Back down no lower than where the capsule started, onto walkable ground.
-        if (!world.SweepMover(this, raised, r, half, -Vector3.UnitY, up + skinWidth, out var ground) || ground.Normal.Y < cosSlope)
+        // Back down no lower than where the capsule started, onto walkable ground. Landing on the
+        // ledge's edge gives a tilted contact normal, so the face just past the contact decides.
+        if (!world.SweepMover(this, raised, r, half, -Vector3.UnitY, up + skinWidth, out var ground))
         {
             return false;
         }
-        Advance(ref raised, -Vector3.UnitY, up + skinWidth, ground);
+        if (ground.Normal.Y < cosSlope)
+        {
+            var probe = ground.Point + (dir * 0.02f) + (Vector3.UnitY * 0.05f);
+            if (!world.RaycastForMover(this, probe, -Vector3.UnitY, 0.1f, out var face) || face.Y < cosSlope)
+            {
+                return false;
+            }
+        }
+        Advance(ref raised, -Vector3.UnitY, up + skinWidth, ground, true);
         center = raised;
         return true;
     }

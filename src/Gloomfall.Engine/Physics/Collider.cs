@@ -93,7 +93,7 @@ public abstract class Collider : Component
             return Transform.Position;
         }
         var body = Shape!.RigidBody;
-        var point = SupportPrimitives.CreatePoint();
+        var point = SupportPrimitives.CreateSphere(1e-4f);
         var pointOrientation = Jitter2.LinearMath.JQuaternion.Identity;
         var origin = position.ToJitter();
         var orientation = body.Orientation;
@@ -130,7 +130,7 @@ public abstract class Collider : Component
 
     private bool InWorld()
     {
-        if (Host is null || !Runtime.IsRunning)
+        if ((Host is null && !QueuedForSync) || !Runtime.IsRunning)
         {
             return false;
         }

@@ -10,6 +10,8 @@ public sealed partial class PhysicsWorld
 {
     private readonly DynamicTree.SweepCastFilterPre moverPre;
     private readonly DynamicTree.SweepCastFilterPost moverPost = static _ => true;
+    private readonly DynamicTree.RayCastFilterPre moverRayPre;
+    private readonly DynamicTree.RayCastFilterPost moverRayPost = static r => r.Lambda > 0f;
     private readonly List<Collider> moverSkips = [];
     private CapsuleMover? sweepingMover;
 
@@ -49,7 +51,24 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    /// <summary>Pushes a capsule out of the solid colliders it overlaps; returns the new centre.</summary>
+    /// <summary>A ray against what the mover cannot pass; gives the surface normal it meets.</summary>
+    internal bool RaycastForMover(CapsuleMover mover, Vector3 origin, Vector3 dir, float distance, out Vector3 normal)
+    {
+        sweepingMover = mover;
+        moverSkips.Clear();
+        if (world.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), distance, moverRayPre, moverRayPost, out _, out var n, out _))
+        {
+            normal = n.ToNumerics();
+            return true;
+        }
+        normal = Vector3.Zero;
+        return false;
+    }
+
+    /// <summary>
+    /// Pushes a capsule out of the solid colliders it overlaps; returns the new centre. Dynamic
+    /// bodies are left to the solver, which pushes them off the mover's kinematic body.
+    /// </summary>
     internal Vector3 Depenetrate(CapsuleMover mover, Vector3 center, float radius, float halfSegment)
     {
         sweepingMover = mover;
@@ -64,7 +83,7 @@ public sealed partial class PhysicsWorld
             var moved = false;
             foreach (var shape in candidates)
             {
-                if (!MoverBlocks(mover, shape.Owner))
+                if (!MoverBlocks(mover, shape.Owner) || shape.Owner.Host?.Kind == BodyKind.Dynamic)
                 {
                     continue;
                 }

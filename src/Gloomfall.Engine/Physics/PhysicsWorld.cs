@@ -64,6 +64,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rayPre = AcceptQueryProxy;
         sweepPre = AcceptQueryProxy;
         moverPre = AcceptMoverProxy;
+        moverRayPre = AcceptMoverProxy;
     }
 
     /// <summary>Acceleration of gravity for bodies that use it; default (0, −9.81, 0).</summary>
@@ -336,9 +337,22 @@ public sealed partial class PhysicsWorld : IDisposable
             DetachShape(c);
             Enqueue(c);
         }
+        WakeTouching(host.Body);
         world.Remove(host.Body);
         bodies.Remove(host);
         rb.Host = null;
+    }
+
+    private static void WakeTouching(JBody body)
+    {
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic)
+            {
+                other.SetActivationState(true);
+            }
+        }
     }
 
     private void ApplySettings(PhysicsBody host, Rigidbody rb)
@@ -634,6 +648,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var host = c.Host!;
         var shape = c.Shape!;
+        // What rested on it must not hang asleep in the air.
+        WakeTouching(host.Body);
         host.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         shapesById.Remove(shape.ShapeId);
         host.Colliders.Remove(c);
@@ -757,6 +773,7 @@ public sealed partial class PhysicsWorld : IDisposable
             switch (host.Kind)
             {
                 case BodyKind.Dynamic:
+                    host.Rigidbody!.WakeRequested = false;
                     ApplyPendingForces(host, dt);
                     host.PreStepVelocity = host.Body.Velocity.ToNumerics();
                     break;

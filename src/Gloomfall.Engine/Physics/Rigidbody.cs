@@ -104,7 +104,7 @@ public sealed class Rigidbody : Component
             if (LiveBody is { } b && b.MotionType == MotionType.Dynamic)
             {
                 b.Velocity = value.ToJitter();
-                b.SetActivationState(true);
+                Wake(b);
             }
         }
     }
@@ -120,7 +120,7 @@ public sealed class Rigidbody : Component
             if (LiveBody is { } b && b.MotionType == MotionType.Dynamic)
             {
                 b.AngularVelocity = value.ToJitter();
-                b.SetActivationState(true);
+                Wake(b);
             }
         }
     }
@@ -141,9 +141,12 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>A body at rest that physics has stopped simulating until something touches it.</summary>
-    public bool IsSleeping => LiveBody is { } b && !b.IsActive;
+    public bool IsSleeping => LiveBody is { } b && !b.IsActive && !WakeRequested;
 
     internal PhysicsBody? Host { get; set; }
+
+    /// <summary>Jitter wakes bodies at the start of the next step; until then the body counts as awake.</summary>
+    internal bool WakeRequested { get; set; }
 
     internal bool QueuedForSync { get; set; }
 
@@ -190,7 +193,7 @@ public sealed class Rigidbody : Component
                 b.ApplyImpulse((force * mass).ToJitter());
                 break;
         }
-        b.SetActivationState(true);
+        Wake(b);
     }
 
     /// <summary>A force at a world point: it pushes the body and turns it about its centre.</summary>
@@ -214,7 +217,7 @@ public sealed class Rigidbody : Component
                 b.ApplyImpulse(j.ToJitter(), worldPoint.ToJitter());
                 break;
         }
-        b.SetActivationState(true);
+        Wake(b);
     }
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
@@ -236,7 +239,7 @@ public sealed class Rigidbody : Component
                 PhysicsWorld.ApplyAngularImpulse(b, j);
                 break;
         }
-        b.SetActivationState(true);
+        Wake(b);
     }
 
     /// <summary>
@@ -247,7 +250,13 @@ public sealed class Rigidbody : Component
 
     public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
 
-    public void WakeUp() => LiveBody?.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (LiveBody is { } b)
+        {
+            Wake(b);
+        }
+    }
 
     /// <summary>Keeps the velocity the body had when it leaves the world, for when it comes back.</summary>
     internal void StoreVelocity(Vector3 linear, Vector3 angular)
@@ -259,6 +268,12 @@ public sealed class Rigidbody : Component
     protected internal override void OnEnable() => Runtime.Current.Physics.Enqueue(this);
 
     protected internal override void OnDisable() => Runtime.Current.Physics.Enqueue(this);
+
+    private void Wake(Jitter2.Dynamics.RigidBody body)
+    {
+        body.SetActivationState(true);
+        WakeRequested = true;
+    }
 
     private static float CheckDrag(float value) =>
         value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Drag must be zero or more.");
