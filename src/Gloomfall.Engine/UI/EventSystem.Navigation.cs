@@ -38,7 +38,7 @@ public sealed partial class EventSystem
         };
         var origin = from.RectTransform.CanvasRect.Center;
         Selectable? best = null;
-        var bestScore = 0f;
+        var bestCost = float.MaxValue;
         for (var i = 0; i < selectables.Count; i++)
         {
             var candidate = selectables[i];
@@ -48,15 +48,15 @@ public sealed partial class EventSystem
             }
             var to = candidate.RectTransform.CanvasRect.Center - origin;
             var along = Vector2.Dot(dir, to);
-            if (along <= 0f)
+            if (along < 0.5f)
             {
                 continue;
             }
-            // Favours what lies straight ahead and near: a neighbour in the row beats a diagonal or a far one.
-            var score = along / to.LengthSquared();
-            if (score > bestScore)
+            // Straight ahead beats off to the side: the next one in the row, not the diagonal.
+            var cost = along + (2f * MathF.Abs((dir.X * to.Y) - (dir.Y * to.X)));
+            if (cost < bestCost)
             {
-                bestScore = score;
+                bestCost = cost;
                 best = candidate;
             }
         }
