@@ -1,12 +1,11 @@
 using Gloomfall.Engine.Core;
+using Gloomfall.Game.core;
 
 namespace Gloomfall.Game.ui;
 
 /// <summary>The hint strip: one hint per action the player can take right now.</summary>
 public sealed class TutorialActionUI : Component
 {
-    // Showing the hints each frame comes with the HUD widgets.
-
     public static TutorialActionUI? Instance { get; private set; }
 
     public SceneObject? sneakAttack;
@@ -29,6 +28,16 @@ public sealed class TutorialActionUI : Component
 
     protected override void Awake() => Instance = this;
 
+    protected override void Update()
+    {
+        Show(collect, availabeCollectItem);
+        Show(interactive, availabeInteractiveObject);
+        var player = GameManager.Instance?.Player;
+        Show(sneakAttack, player?.playerCheckEnemyBack is { isEnemyBackAhead: true });
+        Show(climb, player is { isGrabingLedge: true });
+        Show(dropRope, player?.playerRopeDetecter is { isHoldingRope: true });
+    }
+
     protected override void OnDestroy()
     {
         if (Instance == this)
@@ -36,4 +45,6 @@ public sealed class TutorialActionUI : Component
             Instance = null;
         }
     }
+
+    private static void Show(SceneObject? hint, bool show) => hint?.SetActive(show);
 }
