@@ -72,6 +72,7 @@ internal static class AppCommandLine
             Scene = result.GetValue(Scene),
             Headless = result.GetValue(Headless),
             Frames = result.GetValue(Frames),
+            FramesGiven = result.GetResult(Frames) is { Implicit: false },
             ReplayPath = NonEmpty(result, Replay),
             RecordPath = NonEmpty(result, Record),
             ScreenshotPath = NonEmpty(result, Screenshot),

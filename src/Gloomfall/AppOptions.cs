@@ -12,6 +12,9 @@ internal sealed record AppOptions
 
     public int Frames { get; init; } = DefaultFrames;
 
+    /// <summary>Whether --frames was given: a window run then stops after <see cref="Frames"/> frames too.</summary>
+    public bool FramesGiven { get; init; }
+
     public string? ReplayPath { get; init; }
 
     public string? RecordPath { get; init; }

@@ -1,3 +1,4 @@
+using Gloomfall.Desktop.Audio;
 using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
 using Gloomfall.Game.core;
@@ -20,7 +21,8 @@ internal sealed class GameWiring
     {
         LoadContent = static () => new ContentLibrary(
             ContentFolder,
-            ComponentTypes.FromAssemblies(typeof(Component).Assembly, typeof(GameManager).Assembly)),
+            ComponentTypes.FromAssemblies(typeof(Component).Assembly, typeof(GameManager).Assembly),
+            [new SoundClips(SoundLibrary.Load(Path.Combine(ContentFolder, SoundLibrary.FolderName)))]),
         Report = new GameReportSource(),
     };
 }

@@ -36,14 +36,10 @@ internal static class GloomfallApp
             stderr.WriteLine($"gloomfall: {e.Message}");
             return ExitUsage;
         }
-        if (!plan.Options.Headless)
-        {
-            stderr.WriteLine($"gloomfall: the game window is not built yet; running headless for {plan.Options.Frames} frames");
-        }
-        return RunHeadless(plan, game.Report, stdout, stderr);
+        return RunGame(plan, game.Report, stdout, stderr);
     }
 
-    private static int RunHeadless(RunPlan plan, IGameReportSource? reportSource, TextWriter stdout, TextWriter stderr)
+    private static int RunGame(RunPlan plan, IGameReportSource? reportSource, TextWriter stdout, TextWriter stderr)
     {
         var options = plan.Options;
         using var runtime = new Runtime(new RuntimeOptions
@@ -71,8 +67,23 @@ internal static class GloomfallApp
         }
         var replay = plan.Replay is null ? null : new ReplayPlayer(plan.Replay, runtime.Input);
         var recorder = options.RecordPath is null ? null : new ReplayRecorder(runtime.Input);
-        var host = new HeadlessHost(runtime, replay, recorder);
-        var timing = host.Run(options.Frames);
+        long frames;
+        RunTiming timing;
+        if (options.Headless)
+        {
+            var host = new HeadlessHost(runtime, replay, recorder);
+            timing = host.Run(options.Frames);
+            frames = host.Frame;
+        }
+        else
+        {
+            (frames, timing, var problem) = WindowRun.Run(plan, runtime, replay, recorder);
+            if (problem is not null)
+            {
+                stderr.WriteLine($"gloomfall: {problem}");
+                return ExitUsage;
+            }
+        }
 
         var exit = ExitOk;
         if (recorder is not null && options.RecordPath is { } recordPath)
@@ -81,7 +92,7 @@ internal static class GloomfallApp
         }
         if (options.ReportPath is { } reportPath)
         {
-            var report = RunReport.Capture(runtime, host.Frame, timing, reportSource?.GameState(runtime), reportSource?.Player(runtime));
+            var report = RunReport.Capture(runtime, frames, timing, reportSource?.GameState(runtime), reportSource?.Player(runtime));
             var written = options.ReportToStandardOutput
                 ? Write(stderr, "report", "standard output", () => report.Write(stdout))
                 : Write(stderr, "report", reportPath, () => report.Save(reportPath));

@@ -17,9 +17,13 @@ internal sealed record RunPlan(AppOptions Options, string DataDirectory, ReplayS
         {
             throw new UsageException("--at-frame needs --screenshot");
         }
-        if (options.ScreenshotPath is not null)
+        if (options.ScreenshotPath is not null && options.Headless)
         {
-            throw new UsageException("--screenshot needs the game window, which this build does not have yet");
+            throw new UsageException("--screenshot needs the game window; leave out --headless");
+        }
+        if (options.AtFrame is { } at && options.FramesGiven && at >= options.Frames)
+        {
+            throw new UsageException($"--at-frame {at} is past the last frame of a {options.Frames}-frame run (frames count from 0)");
         }
         CheckOutputs(options);
         var dataDirectory = options.DataDirectory ?? DataFolder.Default(environment);
@@ -46,6 +50,7 @@ internal sealed record RunPlan(AppOptions Options, string DataDirectory, ReplayS
         var replay = options.ReplayPath is null ? null : Path.GetFullPath(options.ReplayPath);
         var record = CheckOutput("--record", options.RecordPath);
         var report = options.ReportToStandardOutput ? null : CheckOutput("--report", options.ReportPath);
+        var screenshot = CheckOutput("--screenshot", options.ScreenshotPath);
         // An output over the replay would destroy the recording the run reads.
         if (replay is not null && (replay == record || replay == report))
         {
@@ -54,6 +59,10 @@ internal sealed record RunPlan(AppOptions Options, string DataDirectory, ReplayS
         if (record is not null && record == report)
         {
             throw new UsageException("--record and --report name the same file");
+        }
+        if (screenshot is not null && (screenshot == replay || screenshot == record || screenshot == report))
+        {
+            throw new UsageException($"--screenshot '{options.ScreenshotPath}' names a file the run reads or writes already");
         }
     }
 

@@ -31,10 +31,10 @@ public sealed class Camera : Component
     public Color FogColor { get; set; } = new(0.03f, 0.036f, 0.052f);
 
     /// <summary>Exponential fog per world unit from the camera; 0 for none.</summary>
-    public float FogDensity { get; set; } = 0.035f;
+    public float FogDensity { get; set; } = 0.025f;
 
     /// <summary>Light every surface gets, however far from a lamp.</summary>
-    public Color AmbientColor { get; set; } = new(0.055f, 0.065f, 0.095f);
+    public Color AmbientColor { get; set; } = new(0.32f, 0.36f, 0.46f);
 
     /// <summary>The camera the window shows: enabled, on an active object, with the highest depth.</summary>
     public static Camera? Main

@@ -58,6 +58,9 @@ public sealed class ParticleEmitter : Component
 
     public Color EndColor { get; set; } = new(1f, 0.3f, 0.1f, 0f);
 
+    /// <summary>True: particles add their light to what is behind them (sparks, flames); false: they cover it (dust, smoke).</summary>
+    public bool Additive { get; set; } = true;
+
     public int ParticleCount => count;
 
     /// <summary>The live particles, oldest first.</summary>

@@ -79,15 +79,6 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void Without_headless_the_run_says_in_one_line_that_it_runs_headless()
-    {
-        var run = AppRun.Of(new FixtureGame("Level 1").Wiring, "--frames", "5", "--window", "1920x1080", "--fullscreen", "--mute", "--report", "-", "--data-dir", DataDir);
-
-        Assert.Equal(5, (int)ReportOf(run)["frame"]!);
-        Assert.Equal("gloomfall: the game window is not built yet; running headless for 5 frames", Assert.Single(run.StderrLines));
-    }
-
-    [Fact]
     public void The_same_seed_and_input_give_the_same_report()
     {
         var replay = temp.File("walk.txt", "3 down <Keyboard>/d\n17 up <Keyboard>/d\n");

@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using Gloomfall.Desktop.Audio;
+using Gloomfall.Desktop.Input;
+using Gloomfall.Desktop.Rendering;
+using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Hosting;
+using Raylib_cs;
+
+namespace Gloomfall.Desktop;
+
+/// <summary>
+/// Runs a runtime in a window. Real time accumulates and the simulation steps whole frames of
+/// 1/60 s only, through the same stepping as the headless host (replay fed before each frame,
+/// recorder after it); rendering goes as fast as it may. Devices are read once per rendered frame
+/// and queued as input events before the frames they belong to. raylib keeps one window per
+/// process, so one host runs at a time.
+/// </summary>
+public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayPlayer? replay = null, ReplayRecorder? recorder = null)
+{
+    // Frames whose step times a run keeps for its timing when it has no frame limit: the last minute.
+    private const int TimingWindow = 3600;
+
+    /// <summary>Opens the window, runs until the frame limit, the screenshot frame or the window closes, and closes it.</summary>
+    /// <exception cref="DesktopException">No window could be opened, or the screenshot could not be written.</exception>
+    public DesktopRunResult Run()
+    {
+        OpenWindow();
+        try
+        {
+            return Loop();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void OpenWindow()
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        if (options.Antialias)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new DesktopException("cannot open the game window (is there a display? DISPLAY is "
+                + (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? $"'{d}')" : "not set)"));
+        }
+        // Escape belongs to the game (pause), not to raylib's quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(0);
+        Raylib.SetWindowMinSize(320, 180);
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    private DesktopRunResult Loop()
+    {
+        using var renderer = new SceneRenderer();
+        using var ui = new UiRenderer(options.ContentFolder);
+        var sounds = SoundLibrary.Load(options.ContentFolder is null ? string.Empty : Path.Combine(options.ContentFolder, SoundLibrary.FolderName));
+        using var audio = new DesktopAudio(runtime, sounds, options.Mute);
+        var devices = new DeviceInput(runtime.Input);
+        var stepper = new HeadlessHost(runtime, replay, recorder);
+        var accumulator = new FrameAccumulator(GameClock.FrameTime, DesktopOptions.MaxCatchUpFrames);
+        var ticks = new long[options.FrameLimit is { } l ? (int)Math.Clamp(l, 1, TimingWindow * 10) : TimingWindow];
+        long stepped = 0;
+        long rendered = 0;
+        string? screenshot = null;
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+
+        while (true)
+        {
+            var closing = Raylib.WindowShouldClose();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)
+                || ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            var now = clock.Elapsed.TotalSeconds;
+            var elapsed = now - last;
+            last = now;
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            if (options.ReadDevices)
+            {
+                devices.Poll(width, height);
+            }
+
+            var capture = false;
+            var due = closing ? 0 : accumulator.Add(elapsed);
+            for (var i = 0; i < due && !LimitReached(stepped); i++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                stepper.StepFrame();
+                ticks[(int)(stepped % ticks.Length)] = Stopwatch.GetTimestamp() - start;
+                stepped++;
+                if (options.ScreenshotFrame is { } at && stepped - 1 == at)
+                {
+                    capture = true;
+                    break;
+                }
+            }
+            var finished = LimitReached(stepped);
+            // Without a frame to show, the screenshot is of the last frame drawn.
+            capture |= options.ScreenshotPath is not null && options.ScreenshotFrame is null && (finished || closing);
+
+            audio.Update();
+            Raylib.BeginDrawing();
+            renderer.Draw(runtime, (float)elapsed);
+            ui.Draw(runtime, width, height);
+            if (capture && options.ScreenshotPath is { } path)
+            {
+                screenshot = ScreenCapture.Save(path);
+            }
+            Raylib.EndDrawing();
+            rendered++;
+
+            if (closing || finished || (capture && options.ScreenshotFrame is not null))
+            {
+                break;
+            }
+        }
+        var timing = RunTiming.FromTicks(ticks, (int)Math.Min(stepped, ticks.Length));
+        return new DesktopRunResult(stepped, timing, rendered, clock.Elapsed.TotalSeconds, screenshot);
+    }
+
+    private bool LimitReached(long stepped) => options.FrameLimit is { } limit && stepped >= limit;
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Rendering;
+using Raylib_cs;
+
+namespace Gloomfall.Desktop.Rendering;
+
+/// <summary>
+/// Draws what the engine holds: solid shapes through the lighting shader, then see-through
+/// shapes far to near, then sprites, lines and particles. Needs the window's GL context.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly SceneContents contents = new();
+    private readonly DefaultView defaultView = new();
+    private readonly PrimitiveMeshes meshes = new();
+    private readonly LitShader lit = new();
+    private readonly UnlitShader unlit = new();
+    private readonly BatchedGeometry batched = new();
+    private readonly List<(MeshRenderer Renderer, float Distance)> transparent = [];
+    private readonly FallbackLight[] fallbackLights = new FallbackLight[2];
+    private readonly (Mesh Mesh, Matrix4x4 Local)[] pieces = new (Mesh, Matrix4x4)[3];
+    private Material material;
+
+    public SceneRenderer()
+    {
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = lit.Shader;
+    }
+
+    /// <summary>The view of the last frame drawn.</summary>
+    public View View { get; private set; }
+
+    public void Draw(Runtime runtime, float realDeltaTime)
+    {
+        contents.Gather(runtime);
+        var player = defaultView.FindPlayer();
+        var view = contents.Camera is { } camera ? DefaultView.Of(camera) : defaultView.Update(realDeltaTime);
+        View = view;
+        DrawBackdrop(view);
+
+        Rlgl.SetClipPlanes(Math.Max(0.01f, view.NearClip), Math.Max(view.NearClip + 0.1f, view.FarClip));
+        var camera3D = view.ToRaylib();
+        Raylib.BeginMode3D(camera3D);
+        lit.BeginFrame(view);
+        // With more lights than the shader takes, those nearest the player (or the middle of the view) win.
+        var focus = player ?? (view.Position - (DefaultView.Offset.Z * view.Forward));
+        FallbackLight.ForPlayer(focus, fallbackLights);
+        lit.SetLights(contents.Lights, focus, fallbackLights);
+
+        transparent.Clear();
+        foreach (var mesh in contents.Meshes)
+        {
+            if (mesh.Color.A < 0.999f)
+            {
+                transparent.Add((mesh, Vector3.DistanceSquared(mesh.Transform.Position, view.Position)));
+                continue;
+            }
+            DrawMesh(mesh);
+        }
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DisableDepthMask();
+            foreach (var (mesh, _) in transparent)
+            {
+                DrawMesh(mesh);
+            }
+            Rlgl.EnableDepthMask();
+        }
+
+        batched.Draw(contents, view, unlit);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawMesh(MeshRenderer renderer)
+    {
+        var world = renderer.Transform.LocalToWorld;
+        var count = meshes.Pieces(renderer.Shape, renderer.Size, renderer.Offset, pieces);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(renderer.Color);
+        lit.SetEmission(renderer.Emission);
+        for (var i = 0; i < count; i++)
+        {
+            var (mesh, local) = pieces[i];
+            var transform = RaylibSpace.ForRaylib(RaylibSpace.Transform(local * world));
+            Raylib.DrawMesh(mesh, material, transform);
+        }
+    }
+
+    // Darker overhead, a little of the fog's colour near the floor, so the void has depth.
+    private static void DrawBackdrop(in View view)
+    {
+        Raylib.ClearBackground(Colors.ToRaylib(view.ClearColor));
+        var top = Colors.ToRaylib(Colors.Scale(view.ClearColor, 0.55f));
+        var bottom = Colors.ToRaylib(Colors.Scale(view.FogColor, 1.35f));
+        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), top, bottom);
+    }
+
+    public void Dispose()
+    {
+        // The shader is unloaded with its owner, not with the material.
+        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib.UnloadMaterial(material);
+        lit.Dispose();
+        unlit.Dispose();
+        meshes.Dispose();
+    }
+}

@@ -1,0 +1,56 @@
+using Gloomfall.Desktop;
+using Gloomfall.Engine.Content;
+using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Hosting;
+
+namespace Gloomfall;
+
+/// <summary>A run in the game window: the command line's window options as the desktop host takes them.</summary>
+internal static class WindowRun
+{
+    public static DesktopOptions OptionsFor(RunPlan plan)
+    {
+        var options = plan.Options;
+        // Runs that stop by themselves are measured or captured: they go as fast as they can.
+        var unattended = options.FramesGiven || options.ScreenshotPath is not null;
+        return new DesktopOptions
+        {
+            Width = options.Window?.Width ?? DesktopOptions.DefaultWidth,
+            Height = options.Window?.Height ?? DesktopOptions.DefaultHeight,
+            Fullscreen = options.Fullscreen,
+            Mute = options.Mute,
+            VSync = !unattended,
+            // Software GL (virtual displays) pays for antialiasing by the pixel; unattended runs go without.
+            Antialias = !unattended,
+            FrameLimit = options.FramesGiven ? options.Frames : null,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotFrame = options.AtFrame,
+            // Live devices would mix into what a replay plays back.
+            ReadDevices = plan.Replay is null,
+            ContentFolder = (plan.Content as ContentLibrary)?.Root,
+        };
+    }
+
+    /// <summary>Runs the window; the frames and timing it ran, or the one-line problem that stopped it.</summary>
+    public static (long Frames, RunTiming Timing, string? Problem) Run(RunPlan plan, Runtime runtime, ReplayPlayer? replay, ReplayRecorder? recorder)
+    {
+        var options = OptionsFor(plan);
+        DesktopRunResult result;
+        try
+        {
+            result = new DesktopHost(runtime, options, replay, recorder).Run();
+        }
+        catch (DesktopException e)
+        {
+            return (0, default, e.Message);
+        }
+        runtime.Log.Info(string.Create(
+            System.Globalization.CultureInfo.InvariantCulture,
+            $"window: {result.Frames} frames stepped, {result.RenderedFrames} drawn in {result.Seconds:0.00} s ({result.RenderedFramesPerSecond:0} frames drawn a second)"));
+        if (options.ScreenshotPath is { } path && result.Screenshot is null)
+        {
+            return (result.Frames, result.Timing, $"the window closed before frame {options.ScreenshotFrame} was drawn; no screenshot '{path}' was saved");
+        }
+        return (result.Frames, result.Timing, null);
+    }
+}
