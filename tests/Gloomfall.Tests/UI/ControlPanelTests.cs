@@ -134,10 +134,31 @@ public sealed class ControlPanelTests : IDisposable
     [Fact]
     public void The_level_chooses_the_joystick_or_the_direction_buttons()
     {
+        rig.Runtime.Settings.SetInt(TouchControlPanel.ShowSetting, 1);
         AddPanel(template => template.GetComponent<ControllerInput>()!.movingType = MOVING_TYPE.joystick);
 
         Assert.True(Part("Pad/Joystick").ActiveSelf);
         Assert.False(Part("Pad/Direction").ActiveSelf);
+
+        Press(new Vector2(200f, 200f), Finger);
+        Send(InputEventKind.PointerMove, new Vector2(300f, 200f), Finger);
+        Assert.Equal(1f, rig.Player.input.X);
+        Assert.Equal(new Vector2(264f, 200f), Part("Pad/Joystick/Knob").GetComponent<RectTransform>()!.Position);
+        Release(new Vector2(300f, 200f), Finger);
+        Assert.Equal(0f, rig.Player.input.X);
+    }
+
+    [Fact]
+    public void The_pause_button_asks_the_hub_to_pause()
+    {
+        rig.Runtime.Settings.SetInt(TouchControlPanel.ShowSetting, 1);
+        new SceneObject("Menu").AddComponent<Gloomfall.Game.ui.MenuManager>();
+        AddPanel();
+
+        Press(new Vector2(1220f, 660f), "<Mouse>/position");
+        Assert.Equal(1f, Time.TimeScale);
+        Release(new Vector2(1220f, 660f), "<Mouse>/position");
+        Assert.Equal(0f, Time.TimeScale);
     }
 
     [Fact]
