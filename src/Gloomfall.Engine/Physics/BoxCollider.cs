@@ -22,6 +22,6 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreateBaseShape(Vector3 scale) =>
-        new BoxShape(ValidSize(size.X * scale.X), ValidSize(size.Y * scale.Y), ValidSize(size.Z * scale.Z));
+    internal override RigidBodyShape CreateShape(Vector3 scale) =>
+        new ColliderBoxShape(this, ValidSize(size.X * scale.X), ValidSize(size.Y * scale.Y), ValidSize(size.Z * scale.Z));
 }

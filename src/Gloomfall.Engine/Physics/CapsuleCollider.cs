@@ -62,7 +62,7 @@ public sealed class CapsuleCollider : Collider
         _ => Quaternion.Identity,
     };
 
-    internal override RigidBodyShape CreateBaseShape(Vector3 scale)
+    internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var a = Vector3.Abs(scale);
         var (axis, across) = direction switch
@@ -73,6 +73,6 @@ public sealed class CapsuleCollider : Collider
         };
         var r = ValidSize(radius * across);
         var length = MathF.Max(0f, height * axis - 2f * r);
-        return new CapsuleShape(r, float.IsFinite(length) ? length : 0f);
+        return new ColliderCapsuleShape(this, r, float.IsFinite(length) ? length : 0f);
     }
 }

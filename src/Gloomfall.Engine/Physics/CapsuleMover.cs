@@ -143,10 +143,10 @@ public sealed class CapsuleMover : Collider
         return flags;
     }
 
-    internal override RigidBodyShape CreateBaseShape(Vector3 scale)
+    internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var r = WorldSize(scale, out var half);
-        return new CapsuleShape(ValidSize(r), 2f * half);
+        return new ColliderCapsuleShape(this, ValidSize(r), 2f * half);
     }
 
     private float WorldSize(Vector3 scale, out float halfSegment)

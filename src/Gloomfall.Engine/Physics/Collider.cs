@@ -64,7 +64,7 @@ public abstract class Collider : Component
     /// <summary>Registration order in the world; gives events and overlap results a stable order.</summary>
     internal int Id { get; set; }
 
-    internal ColliderShape? Shape { get; set; }
+    internal RigidBodyShape? Shape { get; set; }
 
     internal PhysicsBody? Host { get; set; }
 
@@ -106,8 +106,8 @@ public abstract class Collider : Component
         return onShape.ToNumerics();
     }
 
-    /// <summary>The un-placed Jitter shape for the current size at the given world scale.</summary>
-    internal abstract RigidBodyShape CreateBaseShape(Vector3 scale);
+    /// <summary>The Jitter shape for the current size at the given world scale, centred and upright.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
     /// <summary>Rotation of the base shape within the object (capsule direction).</summary>
     internal virtual Quaternion BaseRotation => Quaternion.Identity;

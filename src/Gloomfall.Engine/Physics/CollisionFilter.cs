@@ -14,11 +14,11 @@ internal sealed class CollisionFilter(PhysicsWorld world) : IBroadPhaseFilter, I
     private readonly TriangleEdgeCollisionFilter edges = new();
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        proxyA is not ColliderShape a || proxyB is not ColliderShape b || world.ShouldCollide(a.Owner, b.Owner);
+        proxyA is not IColliderShape a || proxyB is not IColliderShape b || world.ShouldCollide(a.Owner, b.Owner);
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (shapeA is ColliderShape a && shapeB is ColliderShape b && !world.ShouldCollide(a.Owner, b.Owner))
+        if (shapeA is IColliderShape a && shapeB is IColliderShape b && !world.ShouldCollide(a.Owner, b.Owner))
         {
             return false;
         }

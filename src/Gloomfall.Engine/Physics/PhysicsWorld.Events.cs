@@ -17,6 +17,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> triggerBuffer = [];
     private readonly List<(long Key, Arbiter Arbiter)> contactBuffer = [];
     private readonly Collision stayCollision = new();
+
+    // A cached comparison: sorting through an IComparer would wrap it in a new delegate every step.
+    private static readonly Comparison<(long Key, Arbiter Arbiter)> ByPairKey = static (x, y) => x.Key.CompareTo(y.Key);
     private int stamp;
     private int moveMark;
 
@@ -88,7 +91,7 @@ public sealed partial class PhysicsWorld
         SortCandidates();
         foreach (var s in candidates)
         {
-            var other = s.Owner;
+            var other = s.Owner();
             if (other == c || other.Host == c.Host || (!c.TriggerShape && !other.TriggerShape) || !CanInteract(c, other))
             {
                 continue;
@@ -157,10 +160,10 @@ public sealed partial class PhysicsWorld
                 {
                     continue;
                 }
-                contactBuffer.Add((PairKey(s1.Owner, s2.Owner), arbiter));
+                contactBuffer.Add((PairKey(s1.Owner(), s2.Owner()), arbiter));
             }
         }
-        contactBuffer.Sort(PairKeyComparer.Instance);
+        contactBuffer.Sort(ByPairKey);
         foreach (var (key, arbiter) in contactBuffer)
         {
             if (contactPairs.TryGetValue(key, out var pair) && pair.Stamp == stamp)
@@ -173,7 +176,7 @@ public sealed partial class PhysicsWorld
             var kind = PhysicsEventKind.CollisionStay;
             if (pair is null)
             {
-                pair = AddPair(contactPairs, key, s1.Owner, s2.Owner);
+                pair = AddPair(contactPairs, key, s1.Owner(), s2.Owner());
                 kind = PhysicsEventKind.CollisionEnter;
             }
             pair.Stamp = stamp;

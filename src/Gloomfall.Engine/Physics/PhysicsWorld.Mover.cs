@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloomfall.Engine.Core;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Gloomfall.Engine.Physics;
@@ -33,19 +34,19 @@ public sealed partial class PhysicsWorld
             {
                 break;
             }
-            var shape = (ColliderShape)proxy!;
+            var shape = (RigidBodyShape)proxy!;
             var normal = -sweepNormal.ToNumerics();
             if (lambda > 0f && normal.LengthSquared() > 1e-12f)
             {
-                hit = new MoverHit(shape.Owner, onTarget.ToNumerics(), Vector3.Normalize(normal), lambda * distance);
+                hit = new MoverHit(shape.Owner(), onTarget.ToNumerics(), Vector3.Normalize(normal), lambda * distance);
                 return true;
             }
             if (PenetrationNormal(shape, center, radius, halfSegment, out normal) && Vector3.Dot(normal, dir) < 0f)
             {
-                hit = new MoverHit(shape.Owner, onTarget.ToNumerics(), normal, 0f);
+                hit = new MoverHit(shape.Owner(), onTarget.ToNumerics(), normal, 0f);
                 return true;
             }
-            moverSkips.Add(shape.Owner);
+            moverSkips.Add(shape.Owner());
         }
         hit = default;
         return false;
@@ -83,7 +84,7 @@ public sealed partial class PhysicsWorld
             var moved = false;
             foreach (var shape in candidates)
             {
-                if (!MoverBlocks(mover, shape.Owner) || shape.Owner.Host?.Kind == BodyKind.Dynamic)
+                if (!MoverBlocks(mover, shape.Owner()) || shape.Owner().Host?.Kind == BodyKind.Dynamic)
                 {
                     continue;
                 }
@@ -121,7 +122,7 @@ public sealed partial class PhysicsWorld
     }
 
     private bool AcceptMoverProxy(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape shape && MoverBlocks(sweepingMover!, shape.Owner) && !moverSkips.Contains(shape.Owner);
+        proxy is IColliderShape shape && MoverBlocks(sweepingMover!, shape.Owner) && !moverSkips.Contains(shape.Owner);
 
     /// <summary>What a mover cannot pass: solid colliders it collides with, outside its own hierarchy.</summary>
     private bool MoverBlocks(CapsuleMover mover, Collider c) =>
@@ -129,7 +130,7 @@ public sealed partial class PhysicsWorld
         && c.SceneObject != mover.SceneObject && !c.Transform.IsChildOf(mover.Transform)
         && (ignoredPairs.Count == 0 || !ignoredPairs.Contains(PairKey(mover, c)));
 
-    private bool PenetrationNormal(ColliderShape shape, Vector3 center, float radius, float halfSegment, out Vector3 normal)
+    private bool PenetrationNormal(RigidBodyShape shape, Vector3 center, float radius, float halfSegment, out Vector3 normal)
     {
         var capsule = SupportPrimitives.CreateCapsule(radius, halfSegment);
         var body = shape.RigidBody;
@@ -155,7 +156,7 @@ public sealed partial class PhysicsWorld
         {
             var s = candidates[i];
             var j = i - 1;
-            while (j >= 0 && candidates[j].Owner.Id > s.Owner.Id)
+            while (j >= 0 && candidates[j].Owner().Id > s.Owner().Id)
             {
                 candidates[j + 1] = candidates[j];
                 j--;

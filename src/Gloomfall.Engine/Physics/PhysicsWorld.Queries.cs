@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Gloomfall.Engine.Physics;
@@ -12,7 +13,7 @@ public sealed partial class PhysicsWorld
 
     private const float MaxRayDistance = 1e6f;
 
-    private readonly List<ColliderShape> candidates = [];
+    private readonly List<RigidBodyShape> candidates = [];
     private readonly List<Collider> overlapBuffer = [];
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost = static r => r.Lambda > 0f;
@@ -34,7 +35,7 @@ public sealed partial class PhysicsWorld
         {
             return false;
         }
-        hit = new RaycastHit(((ColliderShape)proxy!).Owner, origin + (dir * lambda), Vector3.Normalize(normal.ToNumerics()), lambda);
+        hit = new RaycastHit(((IColliderShape)proxy!).Owner, origin + (dir * lambda), Vector3.Normalize(normal.ToNumerics()), lambda);
         return true;
     }
 
@@ -168,7 +169,7 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private bool AcceptQueryProxy(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && AcceptQuery(shape.Owner);
+    private bool AcceptQueryProxy(IDynamicTreeProxy proxy) => proxy is IColliderShape shape && AcceptQuery(shape.Owner);
 
     private bool AcceptQuery(Collider c) => ((queryMask >> c.LayerIndex) & 1) != 0 && (queryTriggers || !c.TriggerShape);
 
@@ -177,7 +178,7 @@ public sealed partial class PhysicsWorld
         // Sweep normals point from the query into what it hit.
         var n = -normal.ToNumerics();
         var length = n.Length();
-        hit = new RaycastHit(((ColliderShape)proxy!).Owner, onTarget.ToNumerics(), length > 1e-12f ? n / length : Vector3.Zero, distance);
+        hit = new RaycastHit(((IColliderShape)proxy!).Owner, onTarget.ToNumerics(), length > 1e-12f ? n / length : Vector3.Zero, distance);
         return true;
     }
 
@@ -196,7 +197,7 @@ public sealed partial class PhysicsWorld
         var count = 0;
         foreach (var shape in candidates)
         {
-            if (!AcceptQuery(shape.Owner) || !shape.RayCast(from, unit, out var normal, out var lambda) || !(lambda > 0f) || !(lambda < distance))
+            if (!AcceptQuery(shape.Owner()) || !shape.RayCast(from, unit, out var normal, out var lambda) || !(lambda > 0f) || !(lambda < distance))
             {
                 continue;
             }
@@ -204,7 +205,7 @@ public sealed partial class PhysicsWorld
             {
                 Array.Resize(ref hitBuffer, count * 2);
             }
-            hitBuffer[count++] = new RaycastHit(shape.Owner, origin + (dir * lambda), Vector3.Normalize(normal.ToNumerics()), lambda);
+            hitBuffer[count++] = new RaycastHit(shape.Owner(), origin + (dir * lambda), Vector3.Normalize(normal.ToNumerics()), lambda);
         }
         // Nearest first; equal distances by collider order.
         for (var i = 1; i < count; i++)
@@ -242,14 +243,14 @@ public sealed partial class PhysicsWorld
         var at = position.ToJitter();
         foreach (var shape in candidates)
         {
-            if (!AcceptQuery(shape.Owner))
+            if (!AcceptQuery(shape.Owner()))
             {
                 continue;
             }
             var body = shape.RigidBody;
             if (NarrowPhase.Overlap(sphere, shape, identity, body.Orientation, at, body.Position))
             {
-                overlapBuffer.Add(shape.Owner);
+                overlapBuffer.Add(shape.Owner());
                 if (stopAtFirst)
                 {
                     break;
@@ -279,14 +280,14 @@ public sealed partial class PhysicsWorld
         var at = center.ToJitter();
         foreach (var shape in candidates)
         {
-            if (!AcceptQuery(shape.Owner))
+            if (!AcceptQuery(shape.Owner()))
             {
                 continue;
             }
             var body = shape.RigidBody;
             if (NarrowPhase.Overlap(box, shape, q, body.Orientation, at, body.Position))
             {
-                overlapBuffer.Add(shape.Owner);
+                overlapBuffer.Add(shape.Owner());
             }
         }
         SortOverlaps();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloomfall.Engine.Core;
 using Jitter2;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
@@ -36,7 +37,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> pendingColliders = [];
     private readonly List<HingeJoint> waitingJoints = [];
     private readonly List<Collider> colliderBuffer = [];
-    private readonly Dictionary<ulong, ColliderShape> shapesById = [];
+    private readonly Dictionary<ulong, RigidBodyShape> shapesById = [];
     private readonly HashSet<long> ignoredPairs = [];
     private readonly Dictionary<long, int> jointedBodies = [];
     private Vector3 gravity = new(0f, -9.81f, 0f);
@@ -609,12 +610,16 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    private ColliderShape BuildShape(Collider c, PhysicsBody host)
+    private static RigidBodyShape BuildShape(Collider c, PhysicsBody host)
     {
         var scale = c.Transform.LossyScale;
         LocalPose(c, host, out var translation, out var rotation);
-        var shape = new ColliderShape(c.CreateBaseShape(scale), translation.ToJitter(),
-            JMatrix.CreateFromQuaternion(rotation.ToJitter()), c);
+        var shape = c.CreateShape(scale);
+        if (translation != Vector3.Zero || rotation != Quaternion.Identity)
+        {
+            // Jitter's own shapes are centred on their body; an offset one is wrapped.
+            shape = new PlacedColliderShape(shape, translation.ToJitter(), JMatrix.CreateFromQuaternion(rotation.ToJitter()), c);
+        }
         c.Shape = shape;
         c.ShapeScale = scale;
         c.ShapeLayer = c.LayerIndex;

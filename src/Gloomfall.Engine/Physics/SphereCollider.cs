@@ -21,9 +21,9 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreateBaseShape(Vector3 scale)
+    internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var s = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        return new SphereShape(ValidSize(radius * s));
+        return new ColliderSphereShape(this, ValidSize(radius * s));
     }
 }

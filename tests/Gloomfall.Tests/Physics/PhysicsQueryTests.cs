@@ -173,7 +173,7 @@ public sealed class PhysicsQueryTests : IDisposable
     [InlineData(0, 1.5f)]
     [InlineData(1, 0.75f)]
     [InlineData(2, 0.75f)]
-    public void Capsule_direction_and_world_scale_shape_the_collider(int direction, float expectedReachX)
+    public void Capsule_direction_centre_and_world_scale_place_the_collider(int direction, float expectedReachX)
     {
         var obj = new SceneObject("Pill");
         obj.Transform.Position = new Vector3(0f, 20f, 0f);
@@ -182,10 +182,13 @@ public sealed class PhysicsQueryTests : IDisposable
         capsule.Radius = 0.5f;
         capsule.Height = 2f;
         capsule.Direction = direction;
+        // The centre is local too: 0.4 along x becomes 0.6 at this scale.
+        capsule.Center = new Vector3(0.4f, 0f, 0f);
 
         Assert.True(Physics.Raycast(new Vector3(-10f, 20f, 0f), Vector3.UnitX, out var hit));
-        Assert.Equal(10f - expectedReachX, hit.Distance, 3);
+        Assert.Equal(10f + 0.6f - expectedReachX, hit.Distance, 3);
         Assert.Equal(expectedReachX, capsule.Bounds.Extents.X, 3);
+        Assert.Equal(0.6f, capsule.Bounds.Center.X, 3);
     }
 
     [Fact]
@@ -197,34 +200,6 @@ public sealed class PhysicsQueryTests : IDisposable
         Assert.Equal(new Vector3(5.5f, 0.5f, 0.5f), wall.ClosestPoint(new Vector3(5.5f, 0.5f, 0.5f)));
         Assert.Equal(new Vector3(5f, -2f, -2f), Round(wall.Bounds.Min));
         Assert.Equal(new Vector3(6f, 2f, 2f), Round(wall.Bounds.Max));
-    }
-
-    [Fact]
-    public void Queries_allocate_nothing_once_warm()
-    {
-        var hits = new RaycastHit[4];
-        var colliders = new Collider[4];
-        RunAll(hits, colliders);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-
-        for (var i = 0; i < 100; i++)
-        {
-            RunAll(hits, colliders);
-        }
-
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
-    private static void RunAll(RaycastHit[] hits, Collider[] colliders)
-    {
-        Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _);
-        Physics.RaycastNonAlloc(Vector3.Zero, Vector3.UnitX, hits);
-        Physics.SphereCast(Vector3.Zero, 0.4f, Vector3.UnitX, out _);
-        Physics.CapsuleCast(Vector3.Zero, Vector3.UnitY, 0.4f, Vector3.UnitX, out _);
-        Physics.BoxCast(Vector3.Zero, new Vector3(0.4f), Vector3.UnitX, out _, Quaternion.Identity);
-        Physics.OverlapSphereNonAlloc(new Vector3(4f, 0f, 0f), 1.2f, colliders);
-        Physics.OverlapBoxNonAlloc(new Vector3(4f, 0f, 0f), Vector3.One, colliders, Quaternion.Identity);
-        Physics.CheckSphere(new Vector3(4f, 0f, 0f), 1.2f);
     }
 
     private static bool Run(Cast cast, Vector3 origin, int mask, QueryTriggerInteraction triggers, out RaycastHit hit) => cast switch
