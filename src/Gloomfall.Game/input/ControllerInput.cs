@@ -31,27 +31,53 @@ public sealed class ControllerInput : Component
     public bool allowSlide = true;
 
     private CanvasGroup? canvasGroup;
-
-    // How many bound controls hold each action: an action starts with the first and ends with the last.
-    private readonly Dictionary<string, int> heldControls = new(StringComparer.Ordinal);
+    private GameplayControl? controls;
 
     private static bool Playing => GameManager.Instance?.gameState == GameState.Playing;
 
     private static PlayerController? Player => GameManager.Instance?.Player;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        controls = new GameplayControl();
+        var map = controls.PlayerControl;
+        map.X.Started += _ => Jump();
+        map.X.Canceled += _ => JumpOff();
+        map.Y.Started += _ => MeleeAttack();
+        map.B.Started += _ => ButtonB(true);
+        map.B.Canceled += _ => ButtonB(false);
+        map.btnRT.Started += _ => ButtonRT(true);
+        map.btnRT.Canceled += _ => ButtonRT(false);
+        map.option.Started += _ => EventOption();
+        map.Pause.Started += _ => EventPause();
+        map.A.Started += _ => ActionBegin();
+        map.A.Canceled += _ => ActionCancel();
+        map.btnLT.Started += _ => BlockingShield(true);
+        map.btnLT.Canceled += _ => BlockingShield(false);
+        map.DLeft.Started += _ => MoveLeft();
+        map.DLeft.Canceled += _ => StopMove(-1);
+        map.DRight.Started += _ => MoveRight();
+        map.DRight.Canceled += _ => StopMove(1);
+        map.DUp.Started += _ => MoveDUp();
+        map.DUp.Canceled += _ => StopMove(0);
+        map.DDown.Started += _ => MoveDown();
+        map.DDown.Canceled += _ => StopMove(0);
+    }
 
     protected override void OnEnable()
     {
+        // A direction held while the hub was off must not keep the character walking.
         if (GameManager.Instance is not null)
         {
             StopMove(0);
         }
-        heldControls.Clear();
-        Runtime.Current.Input.ControlChanged += OnControlChanged;
+        controls?.PlayerControl.Enable();
     }
 
-    protected override void OnDisable() => Runtime.Current.Input.ControlChanged -= OnControlChanged;
+    protected override void OnDisable() => controls?.PlayerControl.Disable();
+
+    protected override void OnDestroy() => controls?.Dispose();
 
     protected override void Start() => canvasGroup = GetComponent<CanvasGroup>();
 
@@ -67,59 +93,6 @@ public sealed class ControllerInput : Component
         if (sprinting && (player.isCrouching || !player.isGrounded))
         {
             action.SetState(Player_Action_State.None);
-        }
-    }
-
-    private void OnControlChanged(string control, bool down)
-    {
-        var action = KeyBindings.ActionFor(control);
-        if (action is null)
-        {
-            return;
-        }
-        var held = heldControls.GetValueOrDefault(action);
-        heldControls[action] = Math.Max(0, held + (down ? 1 : -1));
-        if (down && held == 0)
-        {
-            Started(action);
-        }
-        else if (!down && held == 1)
-        {
-            Canceled(action);
-        }
-    }
-
-    private void Started(string action)
-    {
-        switch (action)
-        {
-            case "X": Jump(); break;
-            case "Y": MeleeAttack(); break;
-            case "B": ButtonB(true); break;
-            case "btnRT": ButtonRT(true); break;
-            case "option": EventOption(); break;
-            case "Pause": EventPause(); break;
-            case "A": ActionBegin(); break;
-            case "btnLT": BlockingShield(true); break;
-            case "D Left": MoveLeft(); break;
-            case "D Right": MoveRight(); break;
-            case "D Up": MoveDUp(); break;
-            case "D Down": MoveDown(); break;
-        }
-    }
-
-    private void Canceled(string action)
-    {
-        switch (action)
-        {
-            case "X": JumpOff(); break;
-            case "B": ButtonB(false); break;
-            case "btnRT": ButtonRT(false); break;
-            case "A": ActionCancel(); break;
-            case "btnLT": BlockingShield(false); break;
-            case "D Left": StopMove(-1); break;
-            case "D Right": StopMove(1); break;
-            case "D Up" or "D Down": StopMove(0); break;
         }
     }
 
