@@ -24,7 +24,12 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
     /// <exception cref="DesktopException">No window could be opened, or the screenshot could not be written.</exception>
     public DesktopRunResult Run()
     {
-        OpenWindow();
+        if (!OpenWindow())
+        {
+            // Closing a window that never opened would touch a GL context that is not there.
+            throw new DesktopException("cannot open the game window (is there a display? DISPLAY is "
+                + (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? $"'{d}')" : "not set)"));
+        }
         try
         {
             return Loop();
@@ -35,7 +40,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
         }
     }
 
-    private void OpenWindow()
+    private bool OpenWindow()
     {
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
@@ -51,8 +56,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
-            throw new DesktopException("cannot open the game window (is there a display? DISPLAY is "
-                + (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? $"'{d}')" : "not set)"));
+            return false;
         }
         // Escape belongs to the game (pause), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -62,6 +66,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
         {
             Raylib.ToggleBorderlessWindowed();
         }
+        return true;
     }
 
     private DesktopRunResult Loop()

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 
 namespace Gloomfall.Desktop.Audio;
@@ -63,7 +64,13 @@ public sealed class SoundLibrary
         SoundRecipe? recipe;
         try
         {
-            recipe = JsonSerializer.Deserialize<SoundRecipe>(json, Json);
+            // "$schema" is for editors; the reader would take any "$" member for its own metadata.
+            var node = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (node is JsonObject members)
+            {
+                members.Remove("$schema");
+            }
+            recipe = node.Deserialize<SoundRecipe>(Json);
         }
         catch (JsonException e)
         {

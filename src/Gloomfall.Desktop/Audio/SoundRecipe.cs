@@ -13,9 +13,6 @@ public abstract record SoundRecipe
 {
     public const int SampleRate = 44100;
 
-    [JsonPropertyName("$schema")]
-    public string? Schema { get; init; }
-
     /// <summary>Loudness of the made sound, 0 to 1.</summary>
     public float Volume { get; init; } = 0.5f;
 
