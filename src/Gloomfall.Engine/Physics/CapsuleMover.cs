@@ -11,6 +11,8 @@ namespace Gloomfall.Engine.Physics;
 /// It climbs walkable slopes (up to <see cref="SlopeLimit"/>) and steps onto ledges up to
 /// <see cref="StepOffset"/> high while on the ground; it does not snap down to the ground.
 /// Dynamic bodies bump into it as into a kinematic body, and it counts as a body for triggers.
+/// It is always solid (<see cref="Collider.IsTrigger"/> has no effect) and it passes through
+/// colliders of its own object and of the objects it carries.
 /// <para>
 /// Flags of a move: <see cref="CollisionFlags.Below"/> for a surface whose normal is within
 /// the slope limit of straight up; <see cref="CollisionFlags.Above"/> for one whose normal

@@ -9,7 +9,6 @@ namespace Gloomfall.Engine.Physics;
 public static class Layers
 {
     public const int Count = 32;
-    public const int Default = 0;
     public const int IgnoreRaycast = 2;
 
     private static readonly string[] Names = new string[Count];

@@ -37,9 +37,6 @@ internal sealed class PhysicsBody(JBody body, BodyKind kind, Transform transform
     /// <summary>Velocity at the start of the last step, for the relative velocity of contacts.</summary>
     public Vector3 PreStepVelocity { get; set; }
 
-    /// <summary>The next step must not turn the last jump of the transform into velocity.</summary>
-    public bool ResetFollow { get; set; }
-
     public bool FollowsTransform => Kind is BodyKind.Moving or BodyKind.Kinematic or BodyKind.Mover;
 
     /// <summary>Whether the body's colliders start trigger events (a body of its own or a mover on its object).</summary>

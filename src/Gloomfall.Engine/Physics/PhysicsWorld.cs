@@ -82,9 +82,6 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Whether queries with <see cref="QueryTriggerInteraction.UseGlobal"/> report triggers; default true.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
-    /// <summary>Number of Jitter bodies in the world (statics, movers and rigidbodies).</summary>
-    internal int BodyCount => bodies.Count;
-
     internal void Enqueue(Collider c)
     {
         if (!c.QueuedForSync)
@@ -236,21 +233,21 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 var rb = pendingRigidbodies[i];
                 rb.QueuedForSync = false;
-                ProcessRigidbody(rb);
+                Guarded(rb, static (w, c) => w.ProcessRigidbody((Rigidbody)c));
             }
             pendingRigidbodies.Clear();
             for (var i = 0; i < pendingJoints.Count; i++)
             {
                 var joint = pendingJoints[i];
                 joint.QueuedForSync = false;
-                ProcessJoint(joint);
+                Guarded(joint, static (w, c) => w.ProcessJoint((HingeJoint)c));
             }
             pendingJoints.Clear();
             for (var i = 0; i < pendingColliders.Count; i++)
             {
                 var c = pendingColliders[i];
                 c.QueuedForSync = false;
-                ProcessCollider(c);
+                Guarded(c, static (w, x) => w.ProcessCollider((Collider)x));
             }
             pendingColliders.Clear();
         }
@@ -258,6 +255,23 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             flushing = false;
             structureDirty = pendingRigidbodies.Count + pendingJoints.Count + pendingColliders.Count > 0;
+        }
+    }
+
+    /// <summary>Something Jitter refuses (a degenerate joint, a broken transform) is reported, and the rest still joins.</summary>
+    private void Guarded(Component c, Action<PhysicsWorld, Component> process)
+    {
+        try
+        {
+            process(this, c);
+        }
+        catch (ArgumentException e)
+        {
+            runtime.Log.Error($"Physics could not take {c.GetType().Name} on '{c.Transform.GetPath()}': {e.Message}");
+        }
+        catch (InvalidOperationException e)
+        {
+            runtime.Log.Error($"Physics could not take {c.GetType().Name} on '{c.Transform.GetPath()}': {e.Message}");
         }
     }
 
@@ -823,9 +837,8 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         var angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
         var still = delta == Vector3.Zero && rotation == host.StepRotation;
-        if (still || host.ResetFollow || delta.LengthSquared() > TeleportDistance * TeleportDistance || angle > MathF.PI / 2f)
+        if (still || delta.LengthSquared() > TeleportDistance * TeleportDistance || angle > MathF.PI / 2f)
         {
-            host.ResetFollow = false;
             host.StepPosition = position;
             host.StepRotation = rotation;
             host.PreStepVelocity = Vector3.Zero;

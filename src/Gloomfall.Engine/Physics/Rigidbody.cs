@@ -31,6 +31,10 @@ public sealed class Rigidbody : Component
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A rigidbody's mass must be a positive number.");
             }
+            if (mass == value)
+            {
+                return;
+            }
             mass = value;
             SettingsChanged();
         }
@@ -41,6 +45,10 @@ public sealed class Rigidbody : Component
         get => useGravity;
         set
         {
+            if (useGravity == value)
+            {
+                return;
+            }
             useGravity = value;
             SettingsChanged();
         }
@@ -69,7 +77,11 @@ public sealed class Rigidbody : Component
         get => drag;
         set
         {
-            drag = CheckDrag(value);
+            if (drag == CheckDrag(value))
+            {
+                return;
+            }
+            drag = value;
             SettingsChanged();
         }
     }
@@ -79,7 +91,11 @@ public sealed class Rigidbody : Component
         get => angularDrag;
         set
         {
-            angularDrag = CheckDrag(value);
+            if (angularDrag == CheckDrag(value))
+            {
+                return;
+            }
+            angularDrag = value;
             SettingsChanged();
         }
     }
@@ -89,6 +105,10 @@ public sealed class Rigidbody : Component
         get => constraints;
         set
         {
+            if (constraints == value)
+            {
+                return;
+            }
             constraints = value;
             SettingsChanged();
         }

@@ -72,16 +72,24 @@ public sealed class HingeJointTests : IDisposable
         Assert.Equal(LinkLength, Vector3.Distance(links[2].Position, links[1].Position), 2);
     }
 
-    [Fact]
-    public void A_hinge_without_a_rigidbody_says_so_once_and_holds_nothing()
+    [Theory]
+    [InlineData(false, "Hinge joint on 'Loose' needs a rigidbody on the same object")]
+    [InlineData(true, "Physics could not take HingeJoint on 'Loose'")]
+    public void A_hinge_that_cannot_hold_says_why_once_and_the_rest_runs_on(bool withBody, string message)
     {
         var obj = new SceneObject("Loose");
-        obj.AddComponent<HingeJoint>();
+        if (withBody)
+        {
+            obj.AddComponent<Rigidbody>();
+        }
+        obj.AddComponent<HingeJoint>().Anchor = new Vector3(float.NaN, 0f, 0f);
+        var ball = PhysicsScene.DynamicBox("Ball", new Vector3(5f, 5f, 0f), Vector3.One);
 
-        scene.Frames(3);
+        scene.Frames(30);
 
-        var warning = Assert.Single(scene.Runtime.Log.Entries, e => e.ToString().Contains("Hinge joint"));
-        Assert.Contains("'Loose' needs a rigidbody", warning.ToString());
+        var problem = Assert.Single(scene.Runtime.Log.Entries, e => e.ToString().Contains("Loose"));
+        Assert.Contains(message, problem.ToString());
+        Assert.True(ball.Transform.Position.Y < 4f, "the rest of the world still simulates");
     }
 
     /// <summary>
