@@ -13,5 +13,14 @@ public sealed class RagdollCharacter : Component
     /// <summary>Push along a unit direction (or zero) with a strength.</summary>
     public void Init(Vector3 direction, float force) => SetForce(direction * force);
 
-    public void SetForce(Vector3 force) => appleForceBone?.AddForce(force, ForceMode.Impulse);
+    /// <summary>An instant change of momentum on the push bone.</summary>
+    public void SetForce(Vector3 force)
+    {
+        if (appleForceBone is null)
+        {
+            Debug.LogWarning($"Ragdoll '{Name}' has no bone to push; it only collapses.");
+            return;
+        }
+        appleForceBone.AddForce(force, ForceMode.Impulse);
+    }
 }
