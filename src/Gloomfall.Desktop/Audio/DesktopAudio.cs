@@ -40,6 +40,7 @@ internal sealed unsafe class DesktopAudio : IDisposable
         {
             return;
         }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitAudioDevice();
         IsReady = Raylib.IsAudioDeviceReady();
         if (!IsReady)
@@ -50,6 +51,14 @@ internal sealed unsafe class DesktopAudio : IDisposable
 
     /// <summary>True when a device is open and sounds are played.</summary>
     public bool IsReady { get; }
+
+    /// <summary>Whether the device is playing the source's own clip right now.</summary>
+    internal bool IsPlaying(AudioSource source) =>
+        voices.TryGetValue(source, out var voice) && voice.HasVoice && !voice.Paused
+        && (voice.IsMusic ? Raylib.IsMusicStreamPlaying(voice.Music) : Raylib.IsSoundPlaying(voice.Sound));
+
+    /// <summary>Sources the device keeps a voice for.</summary>
+    internal int VoiceCount => voices.Count;
 
     /// <summary>Brings the device in line with the sources; call once per rendered frame.</summary>
     public void Update()

@@ -49,8 +49,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lit.SetLights(contents.Lights, focus, fallbackLights);
 
         transparent.Clear();
+        var aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
+        var tanY = MathF.Tan(view.FieldOfView * 0.5f * MathF.PI / 180f);
+        var toView = Quaternion.Conjugate(view.Rotation);
         foreach (var mesh in contents.Meshes)
         {
+            if (!InView(mesh, view, toView, tanY * aspect, tanY))
+            {
+                continue;
+            }
             if (mesh.Color.A < 0.999f)
             {
                 transparent.Add((mesh, Vector3.DistanceSquared(mesh.Transform.Position, view.Position)));
@@ -85,6 +92,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var transform = RaylibSpace.ForRaylib(RaylibSpace.Transform(local * world));
             Raylib.DrawMesh(mesh, material, transform);
         }
+    }
+
+    // A sphere round the shape against the view's pyramid: long levels draw only what is near the view.
+    private static bool InView(MeshRenderer mesh, in View view, Quaternion toView, float tanX, float tanY)
+    {
+        var t = mesh.Transform;
+        var scale = Vector3.Abs(t.LossyScale);
+        var centre = t.TransformPoint(mesh.Offset);
+        var radius = 0.5f * (mesh.Size * scale).Length();
+        var local = Vector3.Transform(centre - view.Position, toView);
+        var far = local.Z + radius;
+        if (far < view.NearClip || local.Z - radius > view.FarClip)
+        {
+            return false;
+        }
+        return MathF.Abs(local.X) <= (far * tanX) + radius && MathF.Abs(local.Y) <= (far * tanY) + radius;
     }
 
     // Darker overhead, a little of the fog's colour near the floor, so the void has depth.
