@@ -1,0 +1,169 @@
+using System.Numerics;
+using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Mathematics;
+using Gloomfall.Game.core;
+using Gloomfall.Game.progress;
+using Gloomfall.Game.ui;
+
+namespace Gloomfall.Tests.Progress;
+
+/// <summary>The one-scene level set: which layout shows, where the player starts, the next and last-layout paths.</summary>
+public sealed class LevelSetTests : IDisposable
+{
+    private const string Warning = "Spawn position not set for this level!";
+
+    private readonly SceneList scenes = new("MainMenu", "Level 0");
+    private readonly Runtime runtime;
+    private SceneObject[] layouts = [];
+    private Transform[] spawns = [];
+    private Transform player = null!;
+    private SceneObject next = null!;
+    private LevelManager manager = null!;
+
+    public LevelSetTests() => runtime = new Runtime(new RuntimeOptions { Scenes = scenes });
+
+    public void Dispose() => runtime.Dispose();
+
+    private int StoredIndex
+    {
+        get => runtime.Settings.GetInt("currentLevelIndex", 0);
+        set => runtime.Settings.SetInt("currentLevelIndex", value);
+    }
+
+    private void Build(int layoutCount = 3, int spawnCount = 3)
+    {
+        runtime.LoadSceneNow("Level 0");
+        var menu = new SceneObject("Menu").AddComponent<MenuManager>();
+        next = new SceneObject("Next");
+        menu.Nextbtn = next;
+        player = new SceneObject("Player").Transform;
+        var root = new SceneObject("Levels");
+        layouts = Enumerable.Range(0, layoutCount).Select(i =>
+        {
+            var layout = new SceneObject("Layout" + i);
+            layout.Transform.SetParent(root.Transform, false);
+            return layout;
+        }).ToArray();
+        spawns = Enumerable.Range(0, spawnCount).Select(i =>
+        {
+            var spawn = new SceneObject("Spawn" + i).Transform;
+            spawn.SetParent(layouts[Math.Min(i, layoutCount - 1)].Transform, false);
+            spawn.Position = new Vector3(10f * (i + 1), 2f, 0f);
+            spawn.Rotation = MathUtil.Euler(new Vector3(0f, 90f * i, 0f));
+            return spawn;
+        }).ToArray();
+        manager = root.AddComponent<LevelManager>();
+        manager.levels = [.. layouts];
+        manager.spawnPositions = [.. spawns];
+        manager.player = player;
+        runtime.Step();
+    }
+
+    private bool Warned => runtime.Log.Entries.Any(e => e.Message == Warning);
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void The_stored_layout_alone_shows_with_the_player_at_its_spawn(int stored, bool nextShown)
+    {
+        StoredIndex = stored;
+
+        Build();
+
+        Assert.Equal(stored, manager.CurrentLevelIndex);
+        Assert.Equal(Enumerable.Range(0, 3).Select(i => i == stored), layouts.Select(l => l.ActiveSelf));
+        Assert.Equal(spawns[stored].Position, player.Position);
+        Assert.Equal(spawns[stored].Rotation, player.Rotation);
+        Assert.Equal(nextShown, next.ActiveSelf);
+        Assert.False(Warned);
+    }
+
+    [Theory]
+    [InlineData(5, 3)]
+    [InlineData(2, 2)]
+    [InlineData(-1, 3)]
+    public void A_layout_without_a_spawn_point_warns_and_leaves_the_player_where_it_was(int stored, int spawnCount)
+    {
+        StoredIndex = stored;
+
+        Build(spawnCount: spawnCount);
+
+        Assert.True(Warned);
+        Assert.Equal(Vector3.Zero, player.Position);
+        Assert.Equal(stored is >= 0 and < 3, layouts.Any(l => l.ActiveSelf));
+    }
+
+    [Fact]
+    public void Next_shows_the_following_layout_stores_it_and_moves_the_player()
+    {
+        Build();
+
+        manager.LoadNextLevel();
+        runtime.Step();
+
+        Assert.Equal([false, true, false], layouts.Select(l => l.ActiveSelf));
+        Assert.Equal(1, StoredIndex);
+        Assert.Equal(spawns[1].Position, player.Position);
+        Assert.Equal("Level 0", runtime.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void Next_takes_the_stored_index_not_the_one_shown()
+    {
+        Build();
+        StoredIndex = 1;
+
+        manager.LoadNextLevel();
+
+        Assert.Equal(2, manager.CurrentLevelIndex);
+        Assert.True(layouts[2].ActiveSelf);
+        Assert.Equal(2, StoredIndex);
+    }
+
+    [Fact]
+    public void Next_after_the_last_layout_wraps_the_index_hides_next_and_goes_to_the_menu()
+    {
+        StoredIndex = 2;
+        Build();
+
+        manager.LoadNextLevel();
+        Assert.False(next.ActiveSelf);
+        runtime.Step();
+
+        Assert.Contains(runtime.Log.Entries, e => e.Message == "Last level reached!");
+        Assert.Equal(0, StoredIndex);
+        Assert.Equal("MainMenu", runtime.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void The_checkpoint_follows_the_player_to_each_layout()
+    {
+        StoredIndex = 1;
+        runtime.LoadSceneNow("Level 0");
+        var game = new SceneObject("GameManager").AddComponent<GameManager>();
+        Build2();
+
+        Assert.Equal(spawns[1].Position, game.checkPoint);
+        manager.LoadNextLevel();
+        Assert.Equal(spawns[2].Position, game.checkPoint);
+    }
+
+    private void Build2()
+    {
+        var root = new SceneObject("Levels");
+        player = new SceneObject("Player").Transform;
+        layouts = [new SceneObject("A"), new SceneObject("B"), new SceneObject("C")];
+        spawns = layouts.Select((l, i) =>
+        {
+            var s = new SceneObject("Spawn" + i).Transform;
+            s.Position = new Vector3(i * 5f, 1f, 0f);
+            return s;
+        }).ToArray();
+        manager = root.AddComponent<LevelManager>();
+        manager.levels = [.. layouts];
+        manager.spawnPositions = [.. spawns];
+        manager.player = player;
+        runtime.Step();
+    }
+}
