@@ -18,6 +18,8 @@ internal static unsafe class ScreenCapture
     public static string Save(string path)
     {
         var full = Resolve(path);
+        // 2D draws wait in raylib's batch until the frame ends; the picture must include them.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         byte* png = null;
         try

@@ -44,6 +44,7 @@ public sealed class Runtime : IDisposable
         Input = new InputState();
         Ui = new EventSystem(Input);
         Tweens = new TweenRunner();
+        UrlOpener = new RecordingUrlOpener(Log);
         Physics = new PhysicsWorld(this);
         PersistentScene = new Scene("DontDestroyOnLoad", -1);
         ActiveScene = new Scene("Untitled", -1);
@@ -74,6 +75,12 @@ public sealed class Runtime : IDisposable
     public PhysicsWorld Physics { get; }
 
     public Scene ActiveScene { get; private set; }
+
+    /// <summary>Opens web addresses for the game; the window host replaces the recording default.</summary>
+    public IUrlOpener UrlOpener { get; set; }
+
+    /// <summary>Set once game code asked to quit; the window host closes when it sees it.</summary>
+    public bool QuitRequested { get; private set; }
 
     /// <summary>Holds the objects that survive scene loads.</summary>
     public Scene PersistentScene { get; }
@@ -502,6 +509,15 @@ public sealed class Runtime : IDisposable
         }
         templates[name] = template;
         return template;
+    }
+
+    public void RequestQuit()
+    {
+        if (!QuitRequested)
+        {
+            QuitRequested = true;
+            Log.Info("Quit requested.");
+        }
     }
 
     public bool HasScene(string name) => scenes is not null && scenes.HasScene(name);

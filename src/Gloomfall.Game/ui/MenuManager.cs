@@ -1,14 +1,28 @@
+using Gloomfall.Engine.Animation;
 using Gloomfall.Engine.Core;
+using Gloomfall.Engine.UI;
 using Gloomfall.Game.ads;
 using Gloomfall.Game.audio;
+using Gloomfall.Game.core;
+using Gloomfall.Game.progress;
 
 namespace Gloomfall.Game.ui;
 
-/// <summary>The level's panels: the in-game HUD, pause, loading, shop, game over and finish.</summary>
+/// <summary>
+/// The level's panels: the in-game HUD, pause, loading, shop, game over and finish. It drives the
+/// HUD gauges every frame, applies the sound and music switches and carries out the panel buttons.
+/// </summary>
 public sealed class MenuManager : Component
 {
+    public const string CurrentLevelIndexKey = "currentLevelIndex";
+    public const string LevelSetScene = "Level 0";
+    public const string MenuScene = "MainMenu";
+
     // Seconds of celebration before the finish panel opens.
     private const float FinishPanelDelay = 4f;
+
+    // How fast the health gauge closes on the health, per second.
+    private const float HealthEaseRate = 3f;
 
     public static MenuManager? Instance { get; private set; }
 
@@ -31,11 +45,54 @@ public sealed class MenuManager : Component
 
     public SceneObject? meleeIcon;
 
+    /// <summary>Shows the level scene's name.</summary>
+    public Text? levelTxt;
+
+    public Image? soundImage;
+
+    public Image? musicImage;
+
+    public string? soundImageOn;
+
+    public string? soundImageOff;
+
+    public string? musicImageOn;
+
+    public string? musicImageOff;
+
+    public Image? healthBar;
+
+    public Image? jetpackImage;
+
+    public Animator? jetpackAnim;
+
+    public Image? oxygenImage;
+
+    public Animator? oxygenAnim;
+
+    public Image? staminaImage;
+
+    public Animator? staminaAnim;
+
     /// <summary>Celebration shown when the level is finished.</summary>
     public SceneObject? Particles;
 
-    /// <summary>The finish panel's next-level button.</summary>
+    /// <summary>The finish panel's next-level button, shown or hidden by the level manager.</summary>
     public SceneObject? Nextbtn;
+
+    /// <summary>The one-scene level set, when the scene has one.</summary>
+    public LevelManager? levelManager;
+
+    [RuntimeState]
+    private int levelIncrement;
+
+    // The scene load asked for by Home; when it ends with this menu still here, the load failed.
+    private SceneLoadOperation? loading;
+
+    /// <summary>The level index the last <see cref="NextLevel"/> stored.</summary>
+    public int LevelIncrement => levelIncrement;
+
+    public void ShowUI(bool open) => uI?.SetActive(open);
 
     /// <summary>Pauses (true) or resumes (false) the level; the music is muted meanwhile, effects are not.</summary>
     public void Pause(bool pause)
@@ -43,6 +100,21 @@ public sealed class MenuManager : Component
         pauseUI?.SetActive(pause);
         Time.TimeScale = pause ? 0f : 1f;
         SoundManager.Instance?.PauseMusic(pause);
+    }
+
+    /// <summary>Opens (true) or closes (false) the shop over the pause panel; time stands still while it is open.</summary>
+    public void OpenShop(bool open)
+    {
+        SoundManager.Click();
+        shopUI?.SetActive(open);
+        pauseUI?.SetActive(open);
+        Time.TimeScale = open ? 0f : 1f;
+    }
+
+    public void ShowInventory()
+    {
+        SoundManager.Click();
+        // The inventory itself opens here once the interactive items provide it.
     }
 
     /// <summary>The level is won: celebration now, the finish panel a little later, and the ads of a finished level.</summary>
@@ -56,13 +128,96 @@ public sealed class MenuManager : Component
 
     public void FinishCo() => finish?.SetActive(true);
 
-    /// <summary>Opens the inventory.</summary>
-    public void ShowInventory()
+    /// <summary>Plays the level again from its start.</summary>
+    public void Restart()
     {
-        // The inventory, with its click sound, comes with the interactive items.
+        Time.TimeScale = 1f;
+        SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
     }
 
+    /// <summary>Stores the next layout of the one-scene level set and reloads it; its level manager shows that layout.</summary>
+    public void NextLevel()
+    {
+        var settings = Runtime.Current.Settings;
+        var next = settings.GetInt(CurrentLevelIndexKey, 0) + 1;
+        levelIncrement = next;
+        settings.SetInt(CurrentLevelIndexKey, next);
+        Debug.Log(settings.GetInt(CurrentLevelIndexKey, 0).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SceneManager.LoadScene(LevelSetScene);
+        LoadingUI?.SetActive(true);
+        Invoke(nameof(LoadLevelObject), 1f);
+    }
+
+    public void LoadLevelObject()
+    {
+        if (levelManager is null)
+        {
+            Debug.LogWarning("LevelManager not assigned in MenuManager!");
+            return;
+        }
+        levelManager.LoadNextLevel();
+        Invoke(nameof(HideLoading), 1.5f);
+    }
+
+    public void HideLoading() => LoadingUI?.SetActive(false);
+
+    /// <summary>Back to the menu scene, loaded in the background behind the loading panel.</summary>
+    public void Home()
+    {
+        GlobalValue.levelPlaying = -1;
+        LoadingUI?.SetActive(true);
+        loading = SceneManager.LoadSceneAsync(MenuScene);
+    }
+
+    public void TurnSound() => SoundSwitches.TurnSound(soundImage, soundImageOn, soundImageOff);
+
+    public void TurnMusic() => SoundSwitches.TurnMusic(musicImage, musicImageOn, musicImageOff);
+
     protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        uI?.SetActive(true);
+        pauseUI?.SetActive(false);
+        LoadingUI?.SetActive(false);
+        shopUI?.SetActive(false);
+        if (levelTxt is not null)
+        {
+            levelTxt.Content = SceneManager.ActiveScene.Name;
+        }
+        // A scene left while paused must not start this one frozen.
+        if (Time.TimeScale == 0f)
+        {
+            Time.TimeScale = 1f;
+        }
+        SoundSwitches.Apply(soundImage, soundImageOn, soundImageOff, musicImage, musicImageOn, musicImageOff);
+    }
+
+    protected override void Update()
+    {
+        if (loading is { IsDone: true })
+        {
+            // Still here after the load ended: it failed and was logged; let the player carry on.
+            loading = null;
+            LoadingUI?.SetActive(false);
+        }
+        if (GameManager.Instance?.Player is not { } p)
+        {
+            return;
+        }
+        if (healthBar is not null)
+        {
+            var f = healthBar.FillAmount;
+            var t = Math.Clamp(Time.DeltaTime * HealthEaseRate, 0f, 1f);
+            healthBar.FillAmount = f + ((Ratio(p.healthRemains, p.maxHealth) - f) * t);
+        }
+        Gauge(jetpackImage, jetpackAnim, Ratio(p.jetpackRemainTime, p.jetpackDrainTimeOut));
+        if (p.playerCheckWater is { } water)
+        {
+            Gauge(oxygenImage, oxygenAnim, Ratio(water.oxygenRemainTime, water.oxygenDrainTimeOut));
+        }
+        Gauge(staminaImage, staminaAnim, p.staminaRemain);
+    }
 
     protected override void OnDestroy()
     {
@@ -70,5 +225,17 @@ public sealed class MenuManager : Component
         {
             Instance = null;
         }
+    }
+
+    // A tuning of zero gives an empty gauge rather than NaN.
+    private static float Ratio(float value, float full) => full == 0f ? 0f : value / full;
+
+    private static void Gauge(Image? image, Animator? anim, float ratio)
+    {
+        if (image is not null)
+        {
+            image.FillAmount = ratio;
+        }
+        anim?.SetInteger("percent", (int)ratio);
     }
 }
