@@ -1,0 +1,201 @@
+using System.Numerics;
+using Gloomfall.Desktop;
+using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Rendering;
+using Gloomfall.Engine.UI;
+using Gloomfall.Tests.App;
+using Raylib_cs;
+using Camera = Gloomfall.Engine.Rendering.Camera;
+using Color = Gloomfall.Engine.Mathematics.Color;
+using Image = Gloomfall.Engine.UI.Image;
+
+namespace Gloomfall.Tests.Desktop;
+
+/// <summary>What the window draws, read back from screenshots of scenes built in code.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class RendererTests : IDisposable
+{
+    private readonly TempFolder temp = new();
+    private readonly Runtime runtime = new();
+
+    public void Dispose()
+    {
+        runtime.Dispose();
+        temp.Dispose();
+    }
+
+    // A camera 10 units in front of the play plane, looking along +z, with no fog to speak of.
+    private void SideCamera()
+    {
+        var obj = new SceneObject("Camera");
+        obj.Transform.Position = new Vector3(0f, 0f, -10f);
+        var camera = obj.AddComponent<Camera>();
+        camera.FogDensity = 0.001f;
+        camera.FieldOfView = 40f;
+    }
+
+    // Where a point of the play plane (or at a depth in front of the camera) lands, as fractions of the screen.
+    private static float ScreenX(float x, float depth = 10f) => 0.5f + (x / (2f * depth * MathF.Tan(20f * MathF.PI / 180f) * 16f / 9f));
+
+    private static float ScreenY(float y, float depth = 10f) => 0.5f - (y / (2f * depth * MathF.Tan(20f * MathF.PI / 180f)));
+
+    private static MeshRenderer Glowing(string name, Vector3 at, Color color, PrimitiveShape shape = PrimitiveShape.Box)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = at;
+        var mesh = obj.AddComponent<MeshRenderer>();
+        mesh.Shape = shape;
+        mesh.Color = color;
+        mesh.Emission = color;
+        return mesh;
+    }
+
+    private string Shoot()
+    {
+        var path = Path.Combine(temp.Path, "frame.png");
+        var result = new DesktopHost(runtime, new DesktopOptions
+        {
+            Mute = true,
+            VSync = false,
+            Antialias = false,
+            FrameLimit = 3,
+            ScreenshotPath = path,
+            ScreenshotFrame = 2,
+        }).Run();
+        Assert.Equal(path, result.Screenshot);
+        return path;
+    }
+
+    [WindowFact]
+    public void Game_plus_x_is_drawn_right_of_the_camera_plus_y_above_it_and_near_things_cover_far_ones()
+    {
+        SideCamera();
+        Glowing("Right", new Vector3(3f, 0f, 0f), new Color(1f, 0f, 0f));
+        Glowing("Up", new Vector3(0f, 2.5f, 0f), new Color(0f, 1f, 0f), PrimitiveShape.Sphere);
+        // Same place on screen, one behind the other: the near one must win.
+        Glowing("Far", new Vector3(-3f, 0f, 4f), new Color(1f, 1f, 0f)).Size = new Vector3(6f, 6f, 1f);
+        Glowing("Near", new Vector3(-3f, 0f, -1f), new Color(0f, 0f, 1f));
+
+        using var shot = new Shot(Shoot());
+
+        var right = shot.At(ScreenX(3f), 0.5f);
+        Assert.True(right.R > 150 && right.G < 80, $"the red box belongs right of centre: {right}");
+        Assert.True(shot.At(ScreenX(-3f), ScreenY(3f)).R < 100, "the red box is mirrored to the left");
+        var up = shot.At(0.5f, ScreenY(2.5f));
+        Assert.True(up.G > 150 && up.R < 80, $"the green sphere belongs above the centre: {up}");
+        var near = shot.At(ScreenX(-3f, 9f), 0.5f);
+        Assert.True(near.B > 150 && near.R < 100, $"the near blue box should cover the far yellow one: {near}");
+        var far = shot.At(ScreenX(-1f, 14f), 0.5f);
+        Assert.True(far.R > 150 && far.G > 150, $"the far yellow box shows beside the near one: {far}");
+    }
+
+    [WindowFact]
+    public void Lines_billboards_and_particles_show_in_their_colours_where_they_are()
+    {
+        SideCamera();
+        var lineObj = new SceneObject("Line");
+        var line = lineObj.AddComponent<LineRenderer>();
+        line.SetPositions([new Vector3(-4f, 2.5f, 0f), new Vector3(4f, 2.5f, 0f)]);
+        line.StartWidth = line.EndWidth = 0.4f;
+        line.StartColor = line.EndColor = new Color(0f, 0.9f, 1f);
+        var spriteObj = new SceneObject("Sprite");
+        spriteObj.Transform.Position = new Vector3(-3f, -2f, 0f);
+        var sprite = spriteObj.AddComponent<SpriteRenderer>();
+        sprite.Billboard = true;
+        sprite.Color = new Color(1f, 0f, 1f);
+        var sparks = new SceneObject("Sparks");
+        sparks.Transform.Position = new Vector3(3f, -2f, 0f);
+        var emitter = sparks.AddComponent<ParticleEmitter>();
+        emitter.Rate = 0f;
+        emitter.StartSpeed = 0f;
+        emitter.StartSize = emitter.EndSize = 0.6f;
+        emitter.StartColor = emitter.EndColor = new Color(1f, 0.6f, 0f);
+        emitter.Lifetime = 10f;
+        emitter.Emit(40);
+
+        using var shot = new Shot(Shoot());
+
+        var top = shot.At(ScreenX(2f), ScreenY(2.5f));
+        Assert.True(top.B > 150 && top.G > 150 && top.R < 80, $"line: {top}");
+        var magenta = shot.At(ScreenX(-3f), ScreenY(-2f));
+        Assert.True(magenta.R > 150 && magenta.B > 150 && magenta.G < 80, $"billboard: {magenta}");
+        var orange = shot.At(ScreenX(3f), ScreenY(-2f));
+        Assert.True(orange.R > 150 && orange.G > 60 && orange.B < 80, $"particles: {orange}");
+    }
+
+    [WindowFact]
+    public void Interface_images_and_texts_are_drawn_over_the_scene_where_the_layout_puts_them()
+    {
+        SideCamera();
+        Glowing("Behind", Vector3.Zero, new Color(1f, 0f, 0f)).Size = new Vector3(20f, 20f, 1f);
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>();
+        // Lower-left corner of the canvas (y up), 200 × 100 reference pixels.
+        var imageObj = new SceneObject("Panel");
+        imageObj.Transform.SetParent(canvas.Transform, false);
+        var rect = imageObj.AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
+        rect.SizeDelta = new Vector2(200f, 100f);
+        rect.AnchoredPosition = new Vector2(40f, 40f);
+        imageObj.AddComponent<Image>().Color = new Color(0f, 1f, 0f);
+        var faded = new SceneObject("Faded");
+        faded.Transform.SetParent(canvas.Transform, false);
+        faded.AddComponent<CanvasGroup>().Alpha = 0f;
+        var hiddenRect = faded.AddComponent<RectTransform>();
+        hiddenRect.AnchorMin = hiddenRect.AnchorMax = hiddenRect.Pivot = Vector2.One;
+        hiddenRect.SizeDelta = new Vector2(200f, 100f);
+        hiddenRect.AnchoredPosition = new Vector2(-40f, -40f);
+        faded.AddComponent<Image>().Color = new Color(0f, 0f, 1f);
+        var textObj = new SceneObject("Title");
+        textObj.Transform.SetParent(canvas.Transform, false);
+        var textRect = textObj.AddComponent<RectTransform>();
+        textRect.SizeDelta = new Vector2(600f, 120f);
+        var text = textObj.AddComponent<Text>();
+        text.Content = "ESCAPE";
+        text.FontSize = 96;
+        text.Color = Color.White;
+        runtime.Step();
+
+        using var shot = new Shot(Shoot());
+
+        var panel = shot.At(140f / 1280f, 630f / 720f);
+        Assert.True(panel.G > 200 && panel.R < 60, $"the panel belongs at the lower left: {panel}");
+        var above = shot.At(140f / 1280f, 90f / 720f);
+        Assert.True(above.G < 60, $"the panel is drawn upside down: {above}");
+        var hidden = shot.At(1140f / 1280f, 90f / 720f);
+        Assert.True(hidden.B < 60, $"a faded group is drawn: {hidden}");
+        Assert.True(shot.CountBright(0.3f, 0.42f, 0.7f, 0.58f) > 50, "the title's letters are missing");
+    }
+
+    /// <summary>A screenshot read back, sampled by fractions of its width and height.</summary>
+    private sealed class Shot : IDisposable
+    {
+        private readonly Raylib_cs.Image image;
+
+        public Shot(string path)
+        {
+            image = Raylib.LoadImage(path);
+            Assert.True(image.Width > 0, $"{path} is not an image");
+        }
+
+        public Raylib_cs.Color At(float fx, float fy) =>
+            Raylib.GetImageColor(image, (int)(fx * (image.Width - 1)), (int)(fy * (image.Height - 1)));
+
+        public int CountBright(float x0, float y0, float x1, float y1)
+        {
+            var count = 0;
+            for (var y = (int)(y0 * image.Height); y < (int)(y1 * image.Height); y++)
+            {
+                for (var x = (int)(x0 * image.Width); x < (int)(x1 * image.Width); x++)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    count += c.R > 200 && c.G > 200 && c.B > 200 ? 1 : 0;
+                }
+            }
+            return count;
+        }
+
+        public void Dispose() => Raylib.UnloadImage(image);
+    }
+}
