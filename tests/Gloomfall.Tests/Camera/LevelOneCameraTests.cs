@@ -1,0 +1,55 @@
+using System.Numerics;
+using System.Reflection;
+using Gloomfall.Engine.Content;
+using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Input;
+using Gloomfall.Engine.Physics;
+using Gloomfall.Engine.Rendering;
+using Gloomfall.Game.camera;
+using Gloomfall.Game.core;
+
+namespace Gloomfall.Tests.Cameras;
+
+/// <summary>The shipped "Level 1" with its camera and lights, walked with the keyboard.</summary>
+public sealed class LevelOneCameraTests : IDisposable
+{
+    private readonly Runtime runtime;
+
+    public LevelOneCameraTests()
+    {
+        var root = Path.Combine(AppContext.BaseDirectory, "content");
+        var types = ComponentTypes.FromAssemblies(typeof(Component).Assembly, Assembly.Load("Gloomfall.Game"));
+        runtime = new Runtime(new RuntimeOptions { Scenes = new ContentLibrary(root, types) });
+        runtime.LoadSceneNow("Level 1");
+    }
+
+    public void Dispose()
+    {
+        runtime.Dispose();
+        Layers.Reset();
+    }
+
+    [Fact]
+    public void The_camera_follows_the_walking_player_at_the_floor_and_the_lamp_goes_with_it()
+    {
+        runtime.Input.Enqueue(InputEvent.Down("<Keyboard>/d"));
+        for (var i = 0; i < 100; i++)
+        {
+            runtime.Step();
+        }
+
+        var player = GameManager.Instance.Player!.Transform.Position;
+        var follow = CameraFollow.Instance!;
+        Assert.Same(Camera.Main, follow.SceneObject.GetComponent<Camera>());
+        Assert.True(player.X > 4f, $"player at {player}");
+        // The view's bottom edge shows the pit's dead zone, its top the level's ceiling at y 10.
+        Assert.Equal(1.5956f, follow.limitBelow, 0.001f);
+        Assert.Equal(4.9044f, follow.limitUp, 0.001f);
+        var view = follow.Transform.Position;
+        Assert.Equal(follow.limitBelow, view.Y, 0.001f);
+        Assert.InRange(player.X + 1f - view.X, 0f, 1f);
+        Assert.Equal(-14f, view.Z);
+        Assert.Equal(player + new Vector3(0f, 2f, -1f), SceneObject.Find("Player Light")!.Transform.Position);
+        Assert.False(runtime.Log.HasErrors, string.Join("\n", runtime.Log.Entries));
+    }
+}
