@@ -1,9 +1,13 @@
 using System.Numerics;
+using Gloomfall.Engine.Audio;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Mathematics;
 using Gloomfall.Engine.Physics;
+using Gloomfall.Engine.Rendering;
+using Gloomfall.Game.audio;
 using Gloomfall.Game.combat;
 using Gloomfall.Game.core;
+using Gloomfall.Game.enemies;
 using Gloomfall.Game.player;
 using Gloomfall.Game.sensors;
 using Gloomfall.Game.ui;
@@ -117,6 +121,53 @@ internal sealed class PlayerRig : IDisposable
         return this;
     }
 
+    /// <summary>A sound manager for the level; returns the source its effects play on.</summary>
+    public AudioSource Sounds()
+    {
+        var obj = new SceneObject("SoundManager");
+        obj.AddComponent<SoundManager>();
+        var sources = new List<AudioSource>();
+        obj.GetComponents(sources);
+        return sources[1];
+    }
+
+    /// <summary>A menu manager whose game-over panel starts hidden.</summary>
+    public SceneObject GameOverPanel()
+    {
+        var menu = new SceneObject("MenuManager").AddComponent<MenuManager>();
+        var panel = new SceneObject("Gamefail");
+        panel.SetActive(false);
+        menu.Gamefail = panel;
+        return panel;
+    }
+
+    /// <summary>A ragdoll template of one box body, pushed through its <see cref="RagdollCharacter"/>.</summary>
+    public static SceneObject RagdollTemplate()
+    {
+        var root = new SceneObject("Ragdoll", null);
+        var bone = new SceneObject("Bone", null);
+        bone.Transform.SetParent(root.Transform, false);
+        bone.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        bone.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 1.5f, 0.5f);
+        var body = bone.AddComponent<Rigidbody>();
+        root.AddComponent<RagdollCharacter>().appleForceBone = body;
+        return root;
+    }
+
+    /// <summary>Every live copy of a template's root, found by name.</summary>
+    public static List<SceneObject> Live(string name)
+    {
+        var found = new List<SceneObject>();
+        foreach (var c in Runtime.Current.Components)
+        {
+            if (c.SceneObject.Name == name && c.SceneObject.Transform.Parent is null && c.IsActiveAndEnabled && !found.Contains(c.SceneObject))
+            {
+                found.Add(c.SceneObject);
+            }
+        }
+        return found;
+    }
+
     public void Press(string control) => Runtime.Input.Enqueue(Gloomfall.Engine.Input.InputEvent.Down(control));
 
     public void Release(string control) => Runtime.Input.Enqueue(Gloomfall.Engine.Input.InputEvent.Up(control));
@@ -130,6 +181,9 @@ internal sealed class PlayerRig : IDisposable
         mover.Center = new Vector3(0f, 1f, 0f);
         var mesh = new SceneObject("Mesh");
         mesh.Transform.SetParent(player.Transform, false);
+        var body = new SceneObject("Body");
+        body.Transform.SetParent(mesh.Transform, false);
+        body.AddComponent<MeshRenderer>().Color = new Color(0.2f, 0.25f, 0.3f);
         foreach (var type in CompanionTypes)
         {
             player.AddComponent(type);
