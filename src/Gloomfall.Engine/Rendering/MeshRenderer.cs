@@ -24,6 +24,10 @@ public sealed class MeshRenderer : Component
     /// <summary>Light the surface gives off by itself (glowing hazards, lamps).</summary>
     public Color Emission { get; set; } = Color.Black;
 
+    /// <summary>Shift of the material's texture, in texture units (scrolling water).</summary>
+    [RuntimeState]
+    public Vector2 TextureOffset { get; set; }
+
     /// <summary>Drawn but not shown while false, so blinking does not touch the material.</summary>
     public bool Visible { get; set; } = true;
 }

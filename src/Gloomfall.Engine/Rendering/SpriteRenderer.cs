@@ -18,6 +18,9 @@ public sealed class SpriteRenderer : Component
 
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>Name of the picture shown on the quad, if any (flip-books swap it).</summary>
+    public string? Sprite { get; set; }
+
     /// <summary>A sprite is unlit: its colour is what shows, only the fog dims it.</summary>
     public bool Billboard { get; set; }
 
