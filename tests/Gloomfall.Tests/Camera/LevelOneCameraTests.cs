@@ -49,7 +49,7 @@ public sealed class LevelOneCameraTests : IDisposable
         Assert.Equal(follow.limitBelow, view.Y, 0.001f);
         Assert.InRange(player.X + 1f - view.X, 0f, 1f);
         Assert.Equal(-14f, view.Z);
-        Assert.Equal(player + new Vector3(0f, 2f, -1f), SceneObject.Find("Player Light")!.Transform.Position);
+        Assert.Equal(player + new Vector3(0f, 2f, -1.5f), SceneObject.Find("Player Light")!.Transform.Position);
         Assert.False(runtime.Log.HasErrors, string.Join("\n", runtime.Log.Entries));
     }
 }
