@@ -76,6 +76,10 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
         var sounds = SoundLibrary.Load(options.ContentFolder is null ? string.Empty : Path.Combine(options.ContentFolder, SoundLibrary.FolderName));
         using var audio = new DesktopAudio(runtime, sounds, options.Mute);
         var devices = new DeviceInput(runtime.Input);
+        if (options.OpenUrls)
+        {
+            runtime.UrlOpener = new BrowserUrlOpener(runtime.Log);
+        }
         var stepper = new HeadlessHost(runtime, replay, recorder);
         var accumulator = new FrameAccumulator(GameClock.FrameTime, DesktopOptions.MaxCatchUpFrames);
         var ticks = new long[options.FrameLimit is { } l ? (int)Math.Clamp(l, 1, TimingWindow * 10) : TimingWindow];
@@ -87,7 +91,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
 
         while (true)
         {
-            var closing = Raylib.WindowShouldClose();
+            var closing = Raylib.WindowShouldClose() || runtime.QuitRequested;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)
                 || ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             {

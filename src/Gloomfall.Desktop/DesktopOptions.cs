@@ -36,6 +36,9 @@ public sealed record DesktopOptions
     /// <summary>Read the keyboard, pads, mouse and touch; off while a replay drives the game.</summary>
     public bool ReadDevices { get; init; } = true;
 
+    /// <summary>Open addresses the game asks for in the browser; off for unattended runs, which only log them.</summary>
+    public bool OpenUrls { get; init; } = true;
+
     /// <summary>The content folder, for sound recipes, fonts and sprites; null for none.</summary>
     public string? ContentFolder { get; init; }
 

@@ -27,6 +27,7 @@ internal static class WindowRun
             ScreenshotFrame = options.AtFrame,
             // Live devices would mix into what a replay plays back.
             ReadDevices = plan.Replay is null,
+            OpenUrls = plan.Replay is null && !unattended,
             ContentFolder = (plan.Content as ContentLibrary)?.Root,
         };
     }
