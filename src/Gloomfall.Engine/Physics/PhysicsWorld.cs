@@ -58,6 +58,9 @@ public sealed partial class PhysicsWorld : IDisposable
             AllowDeactivation = true,
             Gravity = gravity.ToJitter(),
         };
+        // The broadphase tree re-balances itself with an unseeded random source, which makes pair
+        // order, and so the solver, differ from run to run. Replays must be frame exact.
+        world.DynamicTree.EnableAutomaticOptimization = false;
         var filter = new CollisionFilter(this);
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;
