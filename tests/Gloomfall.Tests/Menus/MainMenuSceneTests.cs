@@ -1,21 +1,189 @@
+using Gloomfall.Engine.Audio;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.UI;
+using Gloomfall.Game.audio;
+using Gloomfall.Game.progress;
+using Gloomfall.Game.ui;
 
 namespace Gloomfall.Tests.Menus;
 
+/// <summary>The MainMenu scene as shipped: home panel, quit dialog, rating link, toggles and level loading.</summary>
 public sealed class MainMenuSceneTests : IDisposable
 {
     private readonly MenuScenes scenes = new("MainMenu");
 
-    public void Dispose() => scenes.Dispose();
+    public void Dispose()
+    {
+        GlobalValue.isSound = true;
+        GlobalValue.isMusic = true;
+        GlobalValue.levelPlaying = -1;
+        scenes.Dispose();
+    }
+
+    private static SceneObject Panel(string name) => MenuScenes.At($"MenuCanvas/{name}");
+
+    private static int Clicks()
+    {
+        var sources = new List<AudioSource>();
+        SoundManager.Instance!.SceneObject.GetComponents(sources);
+        return sources[1].History.Count(s => s.Clip.Name == "Click");
+    }
 
     [Fact]
-    public void The_menu_loads_with_every_button_bound_to_a_real_operation_and_draws()
+    public void The_menu_opens_on_the_home_panel_with_the_focus_on_play_and_every_button_bound()
     {
         Assert.Empty(MenuScenes.BrokenCalls());
+        Assert.True(Panel("Home").ActiveSelf);
+        Assert.All(new[] { "LevelMap", "Characters", "QuitDialog", "ResetDialog", "Loading" }, p => Assert.False(Panel(p).ActiveSelf));
+        Assert.Equal("Play", EventSystem.Current.Selected?.Name);
+        Assert.True(Screen.NeverSleep);
         var graphics = new List<Graphic>();
         EventSystem.Current.CollectGraphics(graphics);
         Assert.Contains(graphics, g => g is Text { Content: "PLAY" });
         Assert.False(scenes.Runtime.Log.HasErrors, string.Join("\n", scenes.Runtime.Log.Entries));
+    }
+
+    [Fact]
+    public void Opening_and_closing_the_level_map_swaps_it_with_the_home_panel_with_a_click_each_way()
+    {
+        scenes.Tap("MenuCanvas/Home/Play");
+        Assert.True(Panel("LevelMap").ActiveSelf);
+        Assert.False(Panel("Home").ActiveSelf);
+        Assert.Equal(1, Clicks());
+
+        HomeMenu.Instance!.ShowLevelUI(false);
+        Assert.False(Panel("LevelMap").ActiveSelf);
+        Assert.True(Panel("Home").ActiveSelf);
+        Assert.Equal(2, Clicks());
+    }
+
+    [Fact]
+    public void Loading_level_7_asks_for_the_scene_named_Level_7_behind_the_loading_panel()
+    {
+        GlobalValue.levelPlaying = 7;
+
+        HomeMenu.Instance!.LoadLevel();
+        Assert.True(Panel("Loading").ActiveSelf);
+        scenes.Step(2);
+
+        Assert.Equal(["Level 7"], scenes.Built);
+        // The game has no level 7: the failed load is logged and the menu is given back.
+        Assert.Equal("MainMenu", SceneManager.ActiveScene.Name);
+        Assert.False(Panel("Loading").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_story_button_starts_the_level_set()
+    {
+        scenes.Tap("MenuCanvas/Home/Story");
+        scenes.Step();
+
+        Assert.Equal([MainMenu.LevelSetScene], scenes.Built);
+    }
+
+    [Fact]
+    public void The_home_toggles_switch_the_sound_and_music_with_a_click()
+    {
+        scenes.Tap("MenuCanvas/Home/Corner/Sound");
+        Assert.False(GlobalValue.isSound);
+        Assert.Equal("SoundOff", MenuScenes.At<Image>("MenuCanvas/Home/Corner/Sound").Sprite);
+        Assert.Equal(0f, SoundManager.SoundVolume);
+
+        scenes.Tap("MenuCanvas/Home/Corner/Music");
+        Assert.False(GlobalValue.isMusic);
+        Assert.Equal("MusicOff", MenuScenes.At<Image>("MenuCanvas/Home/Corner/Music").Sprite);
+        Assert.Equal(0f, SoundManager.MusicVolume);
+        Assert.Equal(2, Clicks());
+
+        // The switches outlive the scene: the menu comes back silent.
+        scenes.Runtime.LoadSceneNow("MainMenu");
+        scenes.Step();
+        Assert.Equal(0f, SoundManager.SoundVolume);
+        Assert.Equal("MusicOff", MenuScenes.At<Image>("MenuCanvas/Home/Corner/Music").Sprite);
+    }
+
+    [Fact]
+    public void Quit_asks_first_stay_and_the_back_key_return_and_leaving_asks_the_host_to_quit()
+    {
+        scenes.Tap("MenuCanvas/Home/Quit");
+        Assert.True(Panel("QuitDialog").ActiveSelf);
+        Assert.False(Panel("Home").ActiveSelf);
+        Assert.Equal("Stay", EventSystem.Current.Selected?.Name);
+
+        scenes.Key("<Keyboard>/escape");
+        Assert.False(Panel("QuitDialog").ActiveSelf);
+        Assert.True(Panel("Home").ActiveSelf);
+
+        scenes.Key("<Gamepad>/buttonEast");
+        Assert.True(Panel("QuitDialog").ActiveSelf);
+        scenes.Tap("MenuCanvas/QuitDialog/Card/Stay");
+        Assert.True(Panel("Home").ActiveSelf);
+        Assert.False(scenes.Runtime.QuitRequested);
+
+        scenes.Tap("MenuCanvas/Home/Quit");
+        scenes.Tap("MenuCanvas/QuitDialog/Card/Leave");
+        Assert.True(scenes.Runtime.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("https://gloomfall.example/rate", true)]
+    [InlineData("http://store.example/app?id=7", true)]
+    [InlineData("HTTPS://STORE.EXAMPLE/", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("ftp://store.example/app", false)]
+    [InlineData("/usr/bin/env", false)]
+    [InlineData("store.example/app", false)]
+    [InlineData("", false)]
+    public void Rating_opens_the_stored_address_only_when_it_is_http_or_https(string address, bool opened)
+    {
+        scenes.Runtime.Settings.SetString(MainMenu.StoreAddressKey, address);
+        var opener = (RecordingUrlOpener)scenes.Runtime.UrlOpener;
+
+        scenes.Tap("MenuCanvas/Home/Rate");
+
+        Assert.Equal(opened ? [address] : [], opener.Opened);
+        Assert.Equal(!opened, scenes.Runtime.Log.Entries.Any(e => e.Message.Contains("only http and https", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Without_a_stored_address_rating_opens_the_placeholder_page()
+    {
+        scenes.Tap("MenuCanvas/Home/Rate");
+
+        Assert.Equal([MainMenu.DefaultStoreAddress], ((RecordingUrlOpener)scenes.Runtime.UrlOpener).Opened);
+    }
+
+    [Fact]
+    public void The_back_key_steps_back_from_the_characters_and_the_reset_dialog_keeps_progress()
+    {
+        scenes.Tap("MenuCanvas/Home/Characters");
+        Assert.True(Panel("Characters").ActiveSelf);
+        scenes.Key("<Keyboard>/escape");
+        Assert.False(Panel("Characters").ActiveSelf);
+        Assert.True(Panel("Home").ActiveSelf);
+
+        GlobalValue.SavedCoins = 999;
+        scenes.Tap("MenuCanvas/Home/Corner/Reset");
+        Assert.True(Panel("ResetDialog").ActiveSelf);
+        scenes.Tap("MenuCanvas/ResetDialog/Card/Keep");
+        Assert.True(Panel("Home").ActiveSelf);
+        Assert.Equal(999, GlobalValue.SavedCoins);
+    }
+
+    [Fact]
+    public void Erasing_progress_resets_the_saved_values_and_reloads_the_menu()
+    {
+        GlobalValue.SavedCoins = 999;
+        GlobalValue.UnlockChar(2);
+        scenes.Tap("MenuCanvas/Home/Corner/Reset");
+
+        scenes.Tap("MenuCanvas/ResetDialog/Card/Erase");
+        scenes.Step(2);
+
+        Assert.Equal(200, GlobalValue.SavedCoins);
+        Assert.False(GlobalValue.IsCharUnlocked(2));
+        Assert.Equal(["MainMenu"], scenes.Built);
+        Assert.True(Panel("Home").ActiveSelf);
     }
 }
