@@ -90,7 +90,9 @@ public sealed partial class PhysicsWorld
                 }
                 var body = shape.RigidBody;
                 var at = center.ToJitter();
-                if (NarrowPhase.Collision(capsule, shape, identity, body.Orientation, at, body.Position,
+                // A resting mover keeps a skin gap: the cheap boolean test spares most depth solves.
+                if (NarrowPhase.Overlap(capsule, shape, identity, body.Orientation, at, body.Position)
+                    && NarrowPhase.Collision(capsule, shape, identity, body.Orientation, at, body.Position,
                         out _, out _, out var normal, out var penetration) && penetration > 0f)
                 {
                     center -= normal.ToNumerics() * (penetration + 1e-4f);
