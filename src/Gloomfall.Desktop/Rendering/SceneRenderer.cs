@@ -67,7 +67,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (transparent.Count > 0)
         {
-            transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            SortFarthestFirst(transparent);
             Rlgl.DisableDepthMask();
             foreach (var (mesh, _) in transparent)
             {
@@ -91,6 +91,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var (mesh, local) = pieces[i];
             var transform = RaylibSpace.ForRaylib(RaylibSpace.Transform(local * world));
             Raylib.DrawMesh(mesh, material, transform);
+        }
+    }
+
+    // Insertion sort: short lists, nearly in order from frame to frame, and List.Sort allocates a delegate.
+    private static void SortFarthestFirst(List<(MeshRenderer Renderer, float Distance)> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].Distance < item.Distance)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
         }
     }
 
