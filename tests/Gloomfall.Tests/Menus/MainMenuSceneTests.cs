@@ -86,12 +86,12 @@ public sealed class MainMenuSceneTests : IDisposable
     {
         scenes.Tap("MenuCanvas/Home/Corner/Sound");
         Assert.False(GlobalValue.isSound);
-        Assert.Equal("SoundOff", MenuScenes.At<Image>("MenuCanvas/Home/Corner/Sound").Sprite);
+        Assert.Equal("SoundOff", MenuScenes.At<Image>("MenuCanvas/Home/Corner/Sound/Icon").Sprite);
         Assert.Equal(0f, SoundManager.SoundVolume);
 
         scenes.Tap("MenuCanvas/Home/Corner/Music");
         Assert.False(GlobalValue.isMusic);
-        Assert.Equal("MusicOff", MenuScenes.At<Image>("MenuCanvas/Home/Corner/Music").Sprite);
+        Assert.Equal("MusicOff", MenuScenes.At<Image>("MenuCanvas/Home/Corner/Music/Icon").Sprite);
         Assert.Equal(0f, SoundManager.MusicVolume);
         Assert.Equal(2, Clicks());
 
@@ -99,7 +99,7 @@ public sealed class MainMenuSceneTests : IDisposable
         scenes.Runtime.LoadSceneNow("MainMenu");
         scenes.Step();
         Assert.Equal(0f, SoundManager.SoundVolume);
-        Assert.Equal("MusicOff", MenuScenes.At<Image>("MenuCanvas/Home/Corner/Music").Sprite);
+        Assert.Equal("MusicOff", MenuScenes.At<Image>("MenuCanvas/Home/Corner/Music/Icon").Sprite);
     }
 
     [Fact]
