@@ -86,7 +86,7 @@ public sealed class MenuManager : Component
     [RuntimeState]
     private int levelIncrement;
 
-    // The scene load asked for by Home; when it ends with this menu still here, the load failed.
+    // The scene load under way; when it ends with this menu still here, the load failed.
     private SceneLoadOperation? loading;
 
     /// <summary>The level index the last <see cref="NextLevel"/> stored.</summary>
@@ -143,7 +143,7 @@ public sealed class MenuManager : Component
         levelIncrement = next;
         settings.SetInt(CurrentLevelIndexKey, next);
         Debug.Log(settings.GetInt(CurrentLevelIndexKey, 0).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        SceneManager.LoadScene(LevelSetScene);
+        loading = SceneManager.LoadSceneAsync(LevelSetScene);
         LoadingUI?.SetActive(true);
         Invoke(nameof(LoadLevelObject), 1f);
     }
