@@ -605,6 +605,11 @@ public sealed class Runtime : IDisposable
 
     public void Dispose()
     {
+        // Listeners of static events leave them when disabled; a runtime that ends must not leave them behind.
+        foreach (var c in components.ToArray())
+        {
+            c.InvokeDisable();
+        }
         Physics.Dispose();
         Log.Dispose();
         if (current == this)

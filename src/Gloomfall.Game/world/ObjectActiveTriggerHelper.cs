@@ -45,7 +45,7 @@ public sealed class ObjectActiveTriggerHelper : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (isWorked || GameManager.Instance?.Player is not { } player || other.SceneObject != player.SceneObject)
+        if (isWorked || GameManager.Instance?.Player is not { isDead: false } player || other.SceneObject != player.SceneObject)
         {
             return;
         }

@@ -55,7 +55,8 @@ public sealed class ShowUpHelper : Component
             Transform.Position = MoveTowards(Transform.Position, globalPosB, speed * Time.DeltaTime);
             return;
         }
-        if (GameManager.Instance?.Player is not { } player)
+        // Only a live player sets it off: the dead one stays the manager's player until the respawn.
+        if (GameManager.Instance?.Player is not { IsActiveAndEnabled: true, isDead: false } player)
         {
             return;
         }
