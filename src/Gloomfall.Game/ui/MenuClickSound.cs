@@ -9,7 +9,9 @@ public sealed class MenuClickSound : Component
 {
     private Button? button;
 
-    protected override void OnEnable()
+    // Listening from creation to destruction, not only while enabled: a button whose press hides
+    // its own panel is disabled before it tells its listeners, and must still click.
+    protected override void Awake()
     {
         button = GetComponent<Button>();
         if (button is not null)
@@ -18,12 +20,11 @@ public sealed class MenuClickSound : Component
         }
     }
 
-    protected override void OnDisable()
+    protected override void OnDestroy()
     {
         if (button is not null)
         {
             button.Clicked -= SoundManager.Click;
         }
-        button = null;
     }
 }

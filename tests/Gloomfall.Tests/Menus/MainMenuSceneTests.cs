@@ -44,6 +44,20 @@ public sealed class MainMenuSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_keyboard_moves_down_the_home_buttons_and_confirms_into_the_characters_with_the_focus_on_next()
+    {
+        scenes.Key("<Keyboard>/downArrow");
+        scenes.Key("<Gamepad>/dpad/down");
+        Assert.Equal("Characters", EventSystem.Current.Selected?.Name);
+
+        scenes.Key("<Gamepad>/buttonSouth");
+
+        Assert.True(Panel("Characters").ActiveSelf);
+        Assert.Equal("Next", EventSystem.Current.Selected?.Name);
+        Assert.Equal(1, Clicks());
+    }
+
+    [Fact]
     public void Opening_and_closing_the_level_map_swaps_it_with_the_home_panel_with_a_click_each_way()
     {
         scenes.Tap("MenuCanvas/Home/Play");
