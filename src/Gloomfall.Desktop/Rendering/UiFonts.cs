@@ -7,7 +7,7 @@ namespace Gloomfall.Desktop.Rendering;
 /// or the system's font folders, loaded once at a size that stays sharp when scaled down;
 /// raylib's own font when there is no such file.
 /// </summary>
-internal sealed class UiFonts(string? contentFolder) : IDisposable
+internal sealed unsafe class UiFonts(string? contentFolder) : IDisposable
 {
     /// <summary>Pixel height the glyphs are rasterised at.</summary>
     public const int BaseSize = 64;
@@ -19,6 +19,9 @@ internal sealed class UiFonts(string? contentFolder) : IDisposable
         "/usr/share/fonts/truetype",
         "/usr/local/share/fonts",
     ];
+
+    // Printable ASCII and Latin-1, plus the arrows, marks and symbols interface texts reach for.
+    private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly Dictionary<string, Font> fonts = new(StringComparer.Ordinal);
 
@@ -32,7 +35,13 @@ internal sealed class UiFonts(string? contentFolder) : IDisposable
         var path = Find(name);
         if (path is not null)
         {
-            var loaded = Raylib.LoadFontEx(path, BaseSize, null, 0);
+            Font loaded;
+            var file = System.Text.Encoding.UTF8.GetBytes(path + "\0");
+            fixed (byte* fileName = file)
+            fixed (int* codepoints = Codepoints)
+            {
+                loaded = Raylib.LoadFontEx((sbyte*)fileName, BaseSize, codepoints, Codepoints.Length);
+            }
             if (Raylib.IsFontValid(loaded))
             {
                 Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
@@ -41,6 +50,21 @@ internal sealed class UiFonts(string? contentFolder) : IDisposable
         }
         fonts[name] = font;
         return font;
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 0x20; c <= 0x7E; c++)
+        {
+            list.Add(c);
+        }
+        for (var c = 0xA0; c <= 0xFF; c++)
+        {
+            list.Add(c);
+        }
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x25B6, 0x25C0, 0x25CF, 0x2665, 0x266A, 0x2713, 0x2715]);
+        return [.. list];
     }
 
     private string? Find(string name)

@@ -31,6 +31,8 @@ internal sealed class AdOverlay
     public AdOverlay(SceneObject host)
     {
         root = AdWidgets.Canvas(host, "Ad overlay", SortOrder);
+        // Built hidden, so its close button takes the focus only when an ad opens.
+        root.SetActive(false);
         var backdrop = AdWidgets.Stretch(root, "Backdrop");
         AdWidgets.Image(backdrop, Backdrop);
         backdrop.SceneObject.AddComponent<Button>().Clicked += Click;
@@ -52,7 +54,6 @@ internal sealed class AdOverlay
         close.Clicked += Close;
 
         EventSystem.Current.Cancelled += Close;
-        root.SetActive(false);
     }
 
     /// <summary>Whose content is up: a full-screen ad or the banner's landing page.</summary>

@@ -127,6 +127,9 @@ public sealed class AdsStandIn
         due.Add((runtime.Clock.Frame + Math.Max(1, frames), call));
     }
 
+    /// <summary>Takes the overlay down if it shows <paramref name="owner"/>'s content; builds nothing.</summary>
+    internal void Dismiss(object owner) => overlay?.Dismiss(owner);
+
     internal AdOverlay Overlay => overlay ??= new AdOverlay(EnsureHost().SceneObject);
 
     internal SceneObject HostObject => EnsureHost().SceneObject;

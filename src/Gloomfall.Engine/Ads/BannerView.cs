@@ -21,12 +21,15 @@ public sealed class BannerView
 
     private readonly SceneObject strip;
 
+    // The stand-in of the runtime the banner was made in.
+    private readonly AdsStandIn ads = AdsStandIn.Current;
+
     public BannerView(string unitId, AdSize size, AdPosition position)
     {
         UnitId = unitId;
         Size = size;
         Position = position;
-        strip = AdWidgets.Canvas(AdsStandIn.Current.HostObject, "Banner", SortOrder);
+        strip = AdWidgets.Canvas(ads.HostObject, "Banner", SortOrder);
         var anchor = new Vector2(0.5f, position == AdPosition.Top ? 1f : 0f);
         var rect = AdWidgets.Rect(strip, "Strip", anchor, new Vector2(size.Width, size.Height), Vector2.Zero);
         AdWidgets.Image(rect, Paper);
@@ -73,7 +76,7 @@ public sealed class BannerView
         {
             return;
         }
-        AdsStandIn.Current.Load(AdFormat.Banner, UnitId, OnLoadDone);
+        ads.Load(AdFormat.Banner, UnitId, OnLoadDone);
     }
 
     public void Destroy()
@@ -83,7 +86,7 @@ public sealed class BannerView
             return;
         }
         IsDestroyed = true;
-        AdsStandIn.Current.Overlay.Dismiss(this);
+        ads.Dismiss(this);
         SceneObject.Destroy(strip);
     }
 
@@ -101,7 +104,7 @@ public sealed class BannerView
         Response = response;
         strip.SetActive(true);
         Loaded?.Invoke();
-        AdsStandIn.Current.Later(1, RecordImpression);
+        ads.Later(1, RecordImpression);
     }
 
     private void RecordImpression()
@@ -116,7 +119,6 @@ public sealed class BannerView
 
     private void OnViewerClicked()
     {
-        var ads = AdsStandIn.Current;
         Clicked?.Invoke();
         if (ads.OverlayOpen)
         {

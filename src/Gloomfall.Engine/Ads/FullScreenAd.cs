@@ -9,6 +9,9 @@ public abstract class FullScreenAd
     // What each impression earns, in millionths of the currency.
     private const long ImpressionValueMicros = 1500;
 
+    // The stand-in of the runtime the ad was loaded in.
+    private readonly AdsStandIn ads = AdsStandIn.Current;
+
     protected FullScreenAd(AdFormat format, string unitId, AdResponse response)
     {
         Format = format;
@@ -39,12 +42,12 @@ public abstract class FullScreenAd
     /// <summary>True once shown: an ad is shown once.</summary>
     public bool WasShown { get; private set; }
 
-    public bool IsShowing => AdsStandIn.Current.Showing == this;
+    public bool IsShowing => ads.Showing == this;
 
     public AdResponse GetResponseInfo() => Response;
 
     /// <summary>Whether <c>Show</c> would put the ad on screen now.</summary>
-    public bool CanShowAd() => !IsDestroyed && !WasShown && !AdsStandIn.Current.OverlayOpen;
+    public bool CanShowAd() => !IsDestroyed && !WasShown && !ads.OverlayOpen;
 
     /// <summary>Forgets the ad; one on screen goes away without a closed event.</summary>
     public void Destroy()
@@ -54,7 +57,7 @@ public abstract class FullScreenAd
             return;
         }
         IsDestroyed = true;
-        AdsStandIn.Current.Overlay.Dismiss(this);
+        ads.Dismiss(this);
     }
 
     /// <summary>How the overlay describes this ad.</summary>
@@ -64,7 +67,6 @@ public abstract class FullScreenAd
 
     protected void ShowOverlay()
     {
-        var ads = AdsStandIn.Current;
         var problem = IsDestroyed ? "The ad has been destroyed."
             : WasShown ? "The ad has already been shown."
             : ads.OverlayOpen ? "Another full-screen ad is already open."

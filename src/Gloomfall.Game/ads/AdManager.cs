@@ -56,8 +56,15 @@ public sealed class AdManager : Component
     /// <summary>The not-ready message's rectangle, slid in and out horizontally.</summary>
     public RectTransform? AdNotReadyLocation;
 
-    /// <summary>The most recently created ad manager.</summary>
-    public static AdManager? Instance { get; private set; }
+    private static AdManager? instance;
+
+    /// <summary>The most recently created ad manager of the running game.</summary>
+    public static AdManager? Instance
+    {
+        // One left behind by an earlier runtime (tests make many) is not this game's.
+        get => instance is { IsDestroyed: false } i && Runtime.IsRunning && i.SceneObject.Scene == Runtime.Current.PersistentScene ? i : null;
+        private set => instance = value;
+    }
 
     /// <summary>Stored 1 under <see cref="RemoveAdsKey"/>: no interstitial or banner is shown.</summary>
     public static bool RemoveAds => Runtime.Current.Settings.GetInt(RemoveAdsKey, 0) == 1;
@@ -77,7 +84,7 @@ public sealed class AdManager : Component
     {
         // A menu scene opened again brings its own ad manager: it takes over, and the one before
         // goes with its ads, so no banner is left up that nothing can take down.
-        if (Instance is { IsDestroyed: false } previous && previous != this && previous.SceneObject.Scene is not null)
+        if (Instance is { } previous && previous != this)
         {
             Destroy(previous.SceneObject);
         }
@@ -100,9 +107,9 @@ public sealed class AdManager : Component
         _bannerView?.Destroy();
         _rewardedAd?.Destroy();
         appOpenAd?.Destroy();
-        if (Instance == this)
+        if (instance == this)
         {
-            Instance = null;
+            instance = null;
         }
     }
 

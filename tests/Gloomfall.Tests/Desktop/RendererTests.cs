@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloomfall.Desktop;
+using Gloomfall.Desktop.Rendering;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Rendering;
 using Gloomfall.Engine.UI;
@@ -155,6 +156,15 @@ public sealed class RendererTests : IDisposable
         text.Content = "ESCAPE";
         text.FontSize = 96;
         text.Color = Color.White;
+        var arrows = new SceneObject("Arrows");
+        arrows.Transform.SetParent(canvas.Transform, false);
+        var arrowsRect = arrows.AddComponent<RectTransform>();
+        arrowsRect.SizeDelta = new Vector2(300f, 100f);
+        arrowsRect.AnchoredPosition = new Vector2(0f, -200f);
+        var arrowText = arrows.AddComponent<Text>();
+        arrowText.Content = "← ♪ →";
+        arrowText.FontSize = 80;
+        arrowText.Color = Color.White;
         runtime.Step();
 
         using var shot = new Shot(Shoot());
@@ -166,6 +176,29 @@ public sealed class RendererTests : IDisposable
         var hidden = shot.At(1140f / 1280f, 90f / 720f);
         Assert.True(hidden.B < 60, $"a faded group is drawn: {hidden}");
         Assert.True(shot.CountBright(0.3f, 0.42f, 0.7f, 0.58f) > 50, "the title's letters are missing");
+    }
+
+    [WindowFact]
+    public void Interface_fonts_have_the_arrows_and_marks_beyond_ascii_that_texts_use()
+    {
+        Raylib.InitWindow(64, 64, "fonts");
+        Assert.True(Raylib.IsWindowReady(), "no window could be opened");
+        try
+        {
+            using var fonts = new UiFonts(null);
+            var font = fonts.Get(Text.DefaultFont);
+            var missing = Raylib.GetGlyphIndex(font, '?');
+
+            Assert.NotEqual(Raylib.GetFontDefault().Texture.Id, font.Texture.Id);
+            foreach (var c in "é←→↑↓♪×•")
+            {
+                Assert.NotEqual(missing, Raylib.GetGlyphIndex(font, c));
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
     }
 
     /// <summary>A screenshot read back, sampled by fractions of its width and height.</summary>

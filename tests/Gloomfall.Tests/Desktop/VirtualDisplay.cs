@@ -20,12 +20,13 @@ public sealed class VirtualDisplay : IDisposable
         }
         for (var number = 90; number < 110; number++)
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+            if (IsTaken(number))
             {
                 continue;
             }
-            // The server goes when this test process does, even if it dies before disposing.
-            var watch = $"{XvfbPath} :{number} -screen 0 1280x720x24 -nolisten tcp & x=$!; trap 'kill $x' EXIT; "
+            // The server goes when this test process does, even if it dies before disposing; and
+            // should both be killed outright, it ends itself half a minute after its last window closed.
+            var watch = $"{XvfbPath} :{number} -screen 0 1280x720x24 -nolisten tcp -terminate 30 & x=$!; trap 'kill $x' EXIT TERM INT; "
                 + $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1; done";
             var start = new ProcessStartInfo("/bin/sh", ["-c", watch])
             {
@@ -70,15 +71,42 @@ public sealed class VirtualDisplay : IDisposable
         }
     }
 
+    // A display is taken while a live server holds its lock; a lock left by a dead one is not.
+    private static bool IsTaken(int number)
+    {
+        var lockFile = $"/tmp/.X{number}-lock";
+        if (!File.Exists(lockFile))
+        {
+            return false;
+        }
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Kill(pid, 0) == 0;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
+    // A polite stop lets the watcher's trap stop the server, which then removes its lock and socket.
     private static void Stop(Process process)
     {
         if (!process.HasExited)
         {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit(5000);
+            _ = Kill(process.Id, Terminate);
+            if (!process.WaitForExit(5000))
+            {
+                process.Kill(entireProcessTree: true);
+            }
         }
         process.Dispose();
     }
+
+    private const int Terminate = 15;
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 
     // The window library reads the process's own environment, which .NET's copy does not reach on Unix.
     private static void SetDisplay(string? display)
