@@ -70,6 +70,9 @@ public abstract class Collider : Component
 
     internal bool QueuedForSync { get; set; }
 
+    /// <summary>Set when size, centre or trigger changed since the live shape was built.</summary>
+    internal bool GeometryDirty { get; set; }
+
     /// <summary>World scale and layer the live shape was built with.</summary>
     internal Vector3 ShapeScale { get; set; }
 
@@ -119,6 +122,7 @@ public abstract class Collider : Component
     /// <summary>Size, centre or trigger changed: the live shape is rebuilt before the next query or step.</summary>
     protected void GeometryChanged()
     {
+        GeometryDirty = true;
         if (Host is not null && Runtime.IsRunning)
         {
             Runtime.Current.Physics.Enqueue(this);

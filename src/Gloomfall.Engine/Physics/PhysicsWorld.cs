@@ -537,15 +537,18 @@ public sealed partial class PhysicsWorld : IDisposable
         var target = FindRigidbodyHost(c);
         if (c.Host is not null)
         {
-            if (target is null && c.Host.Rigidbody is null)
+            if ((target is null && c.Host.Rigidbody is null) || target == c.Host)
             {
-                // Same own body: only the shape changes.
-                ReplaceShape(c);
-                return;
-            }
-            if (target == c.Host)
-            {
-                ReplaceShape(c);
+                // Same body. Switched off and on again between two syncs, the live shape still fits:
+                // it goes back in where the body is now, without the allocation of a new shape.
+                if (c.GeometryDirty)
+                {
+                    ReplaceShape(c);
+                }
+                else
+                {
+                    ReinsertShape(c);
+                }
                 return;
             }
             DetachShape(c);
@@ -627,6 +630,23 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    private void ReinsertShape(Collider c)
+    {
+        var host = c.Host!;
+        var shape = c.Shape!;
+        host.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        if (host.Kind == BodyKind.Mover)
+        {
+            SyncHostPose(host);
+        }
+        host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.ShapeLayer = c.LayerIndex;
+        if (host.Rigidbody is { } rb)
+        {
+            host.Body.SetMassInertia(rb.Mass);
+        }
+    }
+
     private static RigidBodyShape BuildShape(Collider c, PhysicsBody host)
     {
         var scale = c.Transform.LossyScale;
@@ -639,6 +659,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         c.Shape = shape;
         c.ShapeScale = scale;
+        c.GeometryDirty = false;
         c.ShapeLayer = c.LayerIndex;
         c.ShapeTranslation = translation;
         c.ShapeRotation = rotation;

@@ -28,6 +28,30 @@ public sealed class CapsuleMoverTests : IDisposable
         Assert.Equal(0f, mover.Velocity.Y, 3);
     }
 
+    [Fact]
+    public void Switched_off_placed_and_switched_on_it_is_found_where_it_now_stands_with_its_shape_kept()
+    {
+        PhysicsScene.Floor();
+        var mover = PhysicsScene.Mover(new Vector3(0f, Skin, 0f));
+        scene.Frames(2);
+        var shape = mover.Shape;
+
+        // A direct placement the way climbs do it: collider off, move, collider on, within one frame.
+        mover.Enabled = false;
+        mover.Transform.Position = new Vector3(6f, Skin, 0f);
+        mover.Enabled = true;
+
+        Assert.True(Physics.Raycast(new Vector3(6f, 5f, 0f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(mover, hit.Collider);
+        Assert.False(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var old, 10f) && old.Collider == mover);
+        Assert.Same(shape, mover.Shape);
+
+        // A real size change still rebuilds it.
+        mover.Height = 1f;
+        scene.Frames(1);
+        Assert.NotSame(shape, mover.Shape);
+    }
+
     [Theory]
     [InlineData(0.5f, 0.08f, 1f)]
     [InlineData(0.5f, 0.08f, -1f)]
