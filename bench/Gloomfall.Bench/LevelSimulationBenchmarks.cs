@@ -14,6 +14,7 @@ namespace Gloomfall.Bench;
 public class LevelSimulationBenchmarks
 {
     private const int Frames = 3000;
+    private const int WarmUpFrames = 10;
 
     // Run right, crouch through the tunnel, jump the wall, come back: about 50 s of play.
     private const string Replay = """
@@ -44,6 +45,11 @@ public class LevelSimulationBenchmarks
         runtime = new Runtime(new RuntimeOptions { Scenes = content });
         runtime.LoadSceneNow("Level 1");
         host = new HeadlessHost(runtime, new ReplayPlayer(ReplayScript.Parse(Replay, "bench replay"), runtime.Input));
+        // The first frames start every component and fill the pools; what is measured is the loop after that.
+        for (var i = 0; i < WarmUpFrames; i++)
+        {
+            host.StepFrame();
+        }
     }
 
     [IterationCleanup]
