@@ -1,7 +1,9 @@
+using System.Text.Json.Nodes;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Hosting;
 using Gloomfall.Game.core;
 using Gloomfall.Game.player;
+using Gloomfall.Game.progress;
 
 namespace Gloomfall;
 
@@ -46,6 +48,13 @@ internal sealed class GameReportSource : IGameReportSource
         }
         return dead is null ? null : Report(dead);
     }
+
+    public JsonObject Values(Runtime runtime) => new()
+    {
+        ["levelPlaying"] = GlobalValue.levelPlaying,
+        ["isSound"] = GlobalValue.isSound,
+        ["isMusic"] = GlobalValue.isMusic,
+    };
 
     private static PlayerReport Report(PlayerController player)
     {

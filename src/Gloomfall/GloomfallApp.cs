@@ -92,7 +92,7 @@ internal static class GloomfallApp
         }
         if (options.ReportPath is { } reportPath)
         {
-            var report = RunReport.Capture(runtime, frames, timing, reportSource?.GameState(runtime), reportSource?.Player(runtime));
+            var report = RunReport.Capture(runtime, frames, timing, reportSource?.GameState(runtime), reportSource?.Player(runtime), reportSource?.Values(runtime));
             var written = options.ReportToStandardOutput
                 ? Write(stderr, "report", "standard output", () => report.Write(stdout))
                 : Write(stderr, "report", reportPath, () => report.Save(reportPath));

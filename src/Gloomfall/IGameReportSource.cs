@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Hosting;
 
@@ -11,4 +12,7 @@ internal interface IGameReportSource
 
     /// <summary>The live player; null when there is none.</summary>
     PlayerReport? Player(Runtime runtime);
+
+    /// <summary>The game's run-time values that are not saved (the level being played, the sound switches); null when it has none.</summary>
+    JsonObject? Values(Runtime runtime) => null;
 }

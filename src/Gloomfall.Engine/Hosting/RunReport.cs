@@ -7,8 +7,9 @@ using Gloomfall.Engine.Core;
 namespace Gloomfall.Engine.Hosting;
 
 /// <summary>
-/// What a run ended with, as one JSON object: scene, frame, gameState, player, saved (every
-/// settings key), objects (paths of the active objects), log and timing.
+/// What a run ended with, as one JSON object: scene, frame, gameState, player, game (the game's
+/// unsaved run-time values), saved (every settings key), objects (paths of the active objects),
+/// log and timing.
 /// </summary>
 public sealed class RunReport
 {
@@ -29,6 +30,9 @@ public sealed class RunReport
     /// <summary>Null when the scene has no live player.</summary>
     public PlayerReport? Player { get; init; }
 
+    /// <summary>The game's run-time values that are not saved; null when the game gives none.</summary>
+    public JsonObject? Game { get; init; }
+
     public required IReadOnlyList<KeyValuePair<string, JsonNode>> Saved { get; init; }
 
     public required IReadOnlyList<string> Objects { get; init; }
@@ -38,7 +42,7 @@ public sealed class RunReport
     public required RunTiming Timing { get; init; }
 
     /// <summary>Reads the scene, the settings store, the objects and the log of a runtime.</summary>
-    public static RunReport Capture(Runtime runtime, long frame, RunTiming timing, string? gameState, PlayerReport? player)
+    public static RunReport Capture(Runtime runtime, long frame, RunTiming timing, string? gameState, PlayerReport? player, JsonObject? game = null)
     {
         var objects = new List<string>();
         foreach (var root in runtime.ActiveScene.Roots)
@@ -60,6 +64,7 @@ public sealed class RunReport
             Frame = frame,
             GameState = gameState,
             Player = player,
+            Game = game,
             Saved = [.. runtime.Settings.Entries],
             Objects = objects,
             Log = log,
@@ -114,6 +119,7 @@ public sealed class RunReport
                     ["isFacingRight"] = p.IsFacingRight,
                 }
                 : null,
+            ["game"] = Game?.DeepClone(),
             ["saved"] = saved,
             ["objects"] = objects,
             ["log"] = log,

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.UI;
@@ -49,22 +50,30 @@ public sealed class HomeMenu : Component
     }
 
     /// <summary>Loads the level numbered <see cref="GlobalValue.levelPlaying"/>; the level buttons call it.</summary>
-    public void LoadLevel()
-    {
-        LoadingUI?.SetActive(true);
-        loading = SceneManager.LoadSceneAsync(LevelScenePrefix + GlobalValue.levelPlaying.ToString(CultureInfo.InvariantCulture));
-    }
+    public void LoadLevel() => LoadBehindPanel(LevelScenePrefix + GlobalValue.levelPlaying.ToString(CultureInfo.InvariantCulture));
 
     public void LoadTestFeatureScene()
     {
         GlobalValue.levelPlaying = -1;
-        LoadingUI?.SetActive(true);
-        loading = SceneManager.LoadSceneAsync(DemoScene);
+        LoadBehindPanel(DemoScene);
     }
 
     public void TurnSound() => SoundSwitches.TurnSound(soundImage, soundImageOn, soundImageOff);
 
     public void TurnMusic() => SoundSwitches.TurnMusic(musicImage, musicImageOn, musicImageOff);
+
+    private void LoadBehindPanel(string scene)
+    {
+        LoadingUI?.SetActive(true);
+        StartRoutine(LoadAfterAFrameCo(scene));
+    }
+
+    // The load is asked for a frame later, so the loading panel is drawn before the scene is built.
+    private IEnumerator LoadAfterAFrameCo(string scene)
+    {
+        yield return null;
+        loading = SceneManager.LoadSceneAsync(scene);
+    }
 
     protected override void Awake()
     {

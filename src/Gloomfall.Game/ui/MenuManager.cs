@@ -1,3 +1,4 @@
+using System.Collections;
 using Gloomfall.Engine.Animation;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.UI;
@@ -143,8 +144,7 @@ public sealed class MenuManager : Component
         levelIncrement = next;
         settings.SetInt(CurrentLevelIndexKey, next);
         Debug.Log(settings.GetInt(CurrentLevelIndexKey, 0).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        loading = SceneManager.LoadSceneAsync(LevelSetScene);
-        LoadingUI?.SetActive(true);
+        LoadBehindPanel(LevelSetScene);
         Invoke(nameof(LoadLevelObject), 1f);
     }
 
@@ -165,8 +165,20 @@ public sealed class MenuManager : Component
     public void Home()
     {
         GlobalValue.levelPlaying = -1;
+        LoadBehindPanel(MenuScene);
+    }
+
+    private void LoadBehindPanel(string scene)
+    {
         LoadingUI?.SetActive(true);
-        loading = SceneManager.LoadSceneAsync(MenuScene);
+        StartRoutine(LoadAfterAFrameCo(scene));
+    }
+
+    // The load is asked for a frame later, so the loading panel is drawn before the scene is built.
+    private IEnumerator LoadAfterAFrameCo(string scene)
+    {
+        yield return null;
+        loading = SceneManager.LoadSceneAsync(scene);
     }
 
     public void TurnSound() => SoundSwitches.TurnSound(soundImage, soundImageOn, soundImageOff);

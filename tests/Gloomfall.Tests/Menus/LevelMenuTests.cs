@@ -288,6 +288,10 @@ public sealed class LevelMenuTests : IDisposable
         scenes.Step(250);
 
         scenes.Tap("LevelMenu/Finish/Card/Next");
+        // The loading panel is drawn for a frame before the level set is built.
+        Assert.True(Menu.LoadingUI!.ActiveSelf);
+        Assert.Empty(scenes.Built);
+        scenes.Step();
 
         Assert.Equal(3, scenes.Runtime.Settings.GetInt(MenuManager.CurrentLevelIndexKey));
         Assert.Equal(MenuManager.LevelSetScene, Assert.Single(scenes.Built));

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Gloomfall.Engine.Ads;
+using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Physics;
+using Gloomfall.Engine.UI;
+using Gloomfall.Game.core;
+using Gloomfall.Game.progress;
+using Gloomfall.Game.ui;
+
+namespace Gloomfall.Tests.Progress;
+
+/// <summary>
+/// The game loop a player lives in, from the menu scene on, pressed only by taps on the buttons'
+/// places on the 1280 × 720 screen, as a replay's pointer events press them.
+/// </summary>
+public sealed class GameFlowTests : IDisposable
+{
+    private const string Map = "MenuCanvas/LevelMap/Map/Strip/Levels";
+
+    private readonly GameRig game = new("MainMenu");
+
+    public GameFlowTests() => game.Frames(1);
+
+    public void Dispose() => game.Dispose();
+
+    private static MenuManager Menu => MenuManager.Instance!;
+
+    private bool Shown(string path) => game.Find(path).ActiveInHierarchy;
+
+    private void AssertLevelButton(int number, bool locked, bool newest)
+    {
+        var button = game.Find($"{Map}/{number}");
+        Assert.Equal(!locked, button.GetComponent<Button>()!.Interactable);
+        Assert.Equal(locked, game.Find($"{Map}/{number}/Lock").ActiveSelf);
+        if (!locked)
+        {
+            Assert.Equal(newest, game.Find($"{Map}/{number}/Newest").ActiveSelf);
+            Assert.Equal(!newest, game.Find($"{Map}/{number}/Normal").ActiveSelf);
+        }
+    }
+
+    /// <summary>Taps the full-screen ad's close control where it is drawn.</summary>
+    private void CloseTheAd()
+    {
+        Assert.True(AdsStandIn.Current.OverlayOpen, "no ad is up");
+        SceneObject? overlay = null;
+        foreach (var root in game.Runtime.PersistentScene.Roots)
+        {
+            overlay ??= FindNamed(root, "Ad overlay");
+        }
+        Assert.NotNull(overlay);
+        game.Tap(overlay.Transform.Find("Close")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center);
+        Assert.False(AdsStandIn.Current.OverlayOpen, "the ad is still up");
+    }
+
+    private static SceneObject? FindNamed(SceneObject obj, string name)
+    {
+        if (obj.Name == name)
+        {
+            return obj;
+        }
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            if (FindNamed(obj.Transform.GetChild(i).SceneObject, name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Taps a level button and checks the loading panel is up for the frame before the level replaces the menu.</summary>
+    private void StartLevelFromTheMap(int number)
+    {
+        game.Tap($"{Map}/{number}");
+        Assert.Equal("MainMenu", game.Scene);
+        Assert.True(Shown("MenuCanvas/Loading"), "no loading panel while the level loads");
+        game.Frames(1);
+        Assert.Equal($"Level {number}", game.Scene);
+        Assert.Equal(number, GlobalValue.levelPlaying);
+        game.Frames(1);
+    }
+
+    [Fact]
+    public void Finishing_level_1_from_the_map_makes_level_2_playable_and_newest_on_the_map()
+    {
+        game.Tap("MenuCanvas/Home/Play");
+        Assert.True(Shown("MenuCanvas/LevelMap"));
+        AssertLevelButton(1, locked: false, newest: true);
+        AssertLevelButton(2, locked: true, newest: false);
+
+        StartLevelFromTheMap(1);
+        Assert.Equal(GameState.Playing, GameManager.Instance.gameState);
+
+        // The run through the whole level has its own keyboard play-through; this flow is about
+        // what comes after, so the player starts a few metres short of the gate and walks into it,
+        // from whichever side is open.
+        var gate = SceneObject.FindWithTag("Finish")!.Transform.Position;
+        var fromRight = Physics.Raycast(gate, -Vector3.UnitX, 3.5f, Layers.GetMask("Ground"), QueryTriggerInteraction.Ignore);
+        game.Player!.Transform.Position = gate + new Vector3(fromRight ? 3f : -3f, -1f, 0f);
+        var walk = fromRight ? "<Keyboard>/a" : "<Keyboard>/d";
+        game.Key(walk, true);
+        game.Until(() => GameManager.Instance.gameState == GameState.Finish, 240, "walked into the gate");
+        game.Key(walk, false);
+        Assert.Equal(2, GlobalValue.LevelHighest);
+        Assert.True(Menu.Particles!.ActiveSelf);
+
+        // A finished level shows an interstitial over everything; it has to be closed first.
+        Assert.IsType<InterstitialAd>(AdsStandIn.Current.Showing);
+        CloseTheAd();
+        game.Until(() => Shown("LevelMenu/Finish"), 260, "the finish panel opened");
+        game.Tap("LevelMenu/Finish/Card/Home");
+        Assert.True(Shown("LevelMenu/Loading"), "no loading panel on the way home");
+        game.Frames(2);
+        Assert.Equal("MainMenu", game.Scene);
+        Assert.Equal(-1, GlobalValue.levelPlaying);
+
+        game.Tap("MenuCanvas/Home/Play");
+        AssertLevelButton(1, locked: false, newest: false);
+        AssertLevelButton(2, locked: false, newest: true);
+        AssertLevelButton(3, locked: true, newest: false);
+
+        StartLevelFromTheMap(2);
+        Assert.False(game.Runtime.Log.HasErrors, string.Join("\n", game.Runtime.Log.Entries));
+    }
+
+    [Fact]
+    public void Tapping_pause_stops_the_level_and_tapping_resume_lets_it_run_again()
+    {
+        game.Tap("MenuCanvas/Home/Play");
+        StartLevelFromTheMap(1);
+        var player = game.Player!;
+
+        game.Key("<Keyboard>/d", true);
+        game.Frames(10);
+        game.Tap("LevelMenu/HUD/PauseButton");
+        Assert.True(Shown("LevelMenu/Pause"));
+        Assert.Equal(0f, Time.TimeScale);
+        var held = player.Transform.Position;
+        game.Frames(30);
+        Assert.Equal(held, player.Transform.Position);
+
+        game.Tap("LevelMenu/Pause/Card/Resume");
+        Assert.False(Shown("LevelMenu/Pause"));
+        Assert.Equal(1f, Time.TimeScale);
+        game.Frames(30);
+        Assert.True(player.Transform.Position.X > held.X + 1f, $"still at {player.Transform.Position} after resuming");
+        Assert.Equal(GameState.Playing, GameManager.Instance.gameState);
+    }
+
+    [Fact]
+    public void Walking_into_the_pit_past_the_checkpoint_ends_the_run_and_continue_brings_the_player_back_there()
+    {
+        game.Tap("MenuCanvas/Home/Play");
+        StartLevelFromTheMap(1);
+
+        // Just short of the first checkpoint, with the pit ahead of it.
+        var checkpoint = game.Find("Checkpoint").Transform.Position;
+        game.Player!.Transform.Position = new Vector3(checkpoint.X - 1.2f, checkpoint.Y - 1f, 0f);
+        game.Key("<Keyboard>/d", true);
+        game.Until(() => Shown("LevelMenu/GameOver"), 300, "fell into the pit");
+        game.Key("<Keyboard>/d", false);
+        // The checkpoint keeps the ground under its post.
+        var respawn = GameManager.Instance.checkPoint;
+        Assert.Equal(checkpoint.X, respawn.X, 2);
+        Assert.Equal(GameState.GameOver, GameManager.Instance.gameState);
+        Assert.False(Shown("LevelMenu/HUD"));
+        var dead = game.Player!;
+        Assert.False(dead.SceneObject.ActiveSelf);
+
+        game.Tap("LevelMenu/GameOver/Card/Continue");
+        game.Frames(30);
+
+        Assert.False(Shown("LevelMenu/GameOver"));
+        Assert.True(Shown("LevelMenu/HUD"));
+        Assert.Equal(GameState.Playing, GameManager.Instance.gameState);
+        var player = game.Player!;
+        Assert.NotSame(dead, player);
+        Assert.False(player.isDead);
+        Assert.True(Vector3.Distance(player.Transform.Position, respawn) < 0.5f, $"back at {player.Transform.Position}, checkpoint at {respawn}");
+    }
+
+    [Fact]
+    public void Erasing_progress_from_the_menu_locks_the_map_again()
+    {
+        GlobalValue.LevelHighest = 3;
+        game.Runtime.LoadSceneNow("MainMenu");
+        game.Frames(1);
+        game.Tap("MenuCanvas/Home/Play");
+        AssertLevelButton(2, locked: false, newest: false);
+        AssertLevelButton(3, locked: false, newest: true);
+        game.Tap("MenuCanvas/LevelMap/Back");
+
+        game.Tap("MenuCanvas/Home/Corner/Reset");
+        Assert.True(Shown("MenuCanvas/ResetDialog"));
+        game.Tap("MenuCanvas/ResetDialog/Card/Erase");
+        game.Frames(2);
+        Assert.Equal("MainMenu", game.Scene);
+        Assert.True(Shown("MenuCanvas/Home"));
+
+        game.Tap("MenuCanvas/Home/Play");
+        AssertLevelButton(1, locked: false, newest: true);
+        for (var n = 2; n <= 10; n++)
+        {
+            AssertLevelButton(n, locked: true, newest: false);
+        }
+        // A locked button does nothing when tapped.
+        game.Tap($"{Map}/2");
+        game.Frames(2);
+        Assert.Equal("MainMenu", game.Scene);
+        Assert.Equal(-1, GlobalValue.levelPlaying);
+    }
+}
