@@ -25,6 +25,9 @@ internal sealed class DefaultView
     private bool placed;
     private int searchCooldown;
 
+    /// <summary>The player found by the last <see cref="FindPlayer"/>; null when the scene has none.</summary>
+    public SceneObject? Player => player is { IsDestroyed: false } ? player : null;
+
     /// <summary>Where the player is, or null when the scene has none.</summary>
     public Vector3? FindPlayer()
     {

@@ -8,13 +8,23 @@ namespace Gloomfall.Desktop.Rendering;
 
 /// <summary>
 /// The lighting shader of solid shapes: per-pixel point, spot and directional lights with
-/// distance falloff, a dim cold ambient, emission, a faint rim and exponential fog.
+/// distance falloff, a dim cold ambient with a paler light on whatever faces up, emission, a
+/// cold rim (strong on the player's figure) and exponential fog.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     public const int MaxLights = 16;
 
+    /// <summary>Rim of the room's shapes; the player's figure takes <see cref="FigureRim"/>.</summary>
+    public const float RoomRim = 0.6f;
+
+    public const float FigureRim = 2.2f;
+
     private static readonly Vector3 RimColor = new(0.09f, 0.11f, 0.16f);
+    private static readonly Vector3 LedgeColor = new(0.26f, 0.31f, 0.42f);
+
+    // The backdrop is drawn without it, so solid shapes stand out from the void behind them.
+    private const float Exposure = 1.8f;
 
     private readonly int emissionLoc;
     private readonly int ambientLoc;
@@ -22,6 +32,10 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int fogColorLoc;
     private readonly int fogDensityLoc;
     private readonly int rimColorLoc;
+    private readonly int rimStrengthLoc;
+    private readonly int ledgeColorLoc;
+    private readonly int exposureLoc;
+    private readonly int silhouetteLoc;
     private readonly int lightCountLoc;
     private readonly int lightPosRangeLoc;
     private readonly int lightColorTypeLoc;
@@ -46,6 +60,10 @@ internal sealed unsafe class LitShader : IDisposable
         fogColorLoc = Raylib.GetShaderLocation(Shader, "fogColor");
         fogDensityLoc = Raylib.GetShaderLocation(Shader, "fogDensity");
         rimColorLoc = Raylib.GetShaderLocation(Shader, "rimColor");
+        rimStrengthLoc = Raylib.GetShaderLocation(Shader, "rimStrength");
+        ledgeColorLoc = Raylib.GetShaderLocation(Shader, "ledgeColor");
+        exposureLoc = Raylib.GetShaderLocation(Shader, "exposure");
+        silhouetteLoc = Raylib.GetShaderLocation(Shader, "silhouette");
         lightCountLoc = Raylib.GetShaderLocation(Shader, "lightCount");
         lightPosRangeLoc = Raylib.GetShaderLocation(Shader, "lightPosRange");
         lightColorTypeLoc = Raylib.GetShaderLocation(Shader, "lightColorType");
@@ -61,6 +79,11 @@ internal sealed unsafe class LitShader : IDisposable
         SetVec3(ambientLoc, Rgb(view.AmbientColor));
         SetVec3(fogColorLoc, Rgb(view.FogColor));
         SetVec3(rimColorLoc, RimColor);
+        SetVec3(ledgeColorLoc, LedgeColor);
+        SetRim(RoomRim);
+        SetSilhouette(false);
+        var exposure = Exposure;
+        Raylib.SetShaderValue(Shader, exposureLoc, &exposure, ShaderUniformDataType.Float);
         var density = Math.Max(0f, view.FogDensity);
         Raylib.SetShaderValue(Shader, fogDensityLoc, &density, ShaderUniformDataType.Float);
     }
@@ -108,6 +131,15 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     public void SetEmission(Color emission) => SetVec3(emissionLoc, Rgb(emission));
+
+    /// <summary>While on, shapes draw as a flat, half see-through cold silhouette instead of lit.</summary>
+    public void SetSilhouette(bool on)
+    {
+        var value = on ? 1f : 0f;
+        Raylib.SetShaderValue(Shader, silhouetteLoc, &value, ShaderUniformDataType.Float);
+    }
+
+    public void SetRim(float strength) => Raylib.SetShaderValue(Shader, rimStrengthLoc, &strength, ShaderUniformDataType.Float);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 

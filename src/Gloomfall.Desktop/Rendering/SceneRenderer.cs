@@ -2,6 +2,7 @@ using System.Numerics;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Rendering;
 using Raylib_cs;
+using Transform = Gloomfall.Engine.Core.Transform;
 
 namespace Gloomfall.Desktop.Rendering;
 
@@ -21,6 +22,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly FallbackLight[] fallbackLights = new FallbackLight[2];
     private readonly (Mesh Mesh, Matrix4x4 Local)[] pieces = new (Mesh, Matrix4x4)[3];
     private Material material;
+    private readonly List<MeshRenderer> figureMeshes = [];
+    private Transform? figure;
 
     public SceneRenderer()
     {
@@ -35,6 +38,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         contents.Gather(runtime);
         var player = defaultView.FindPlayer();
+        figure = defaultView.Player?.Transform;
         var view = contents.Camera is { } camera ? DefaultView.Of(camera) : defaultView.Update(realDeltaTime);
         View = view;
         DrawBackdrop(view);
@@ -43,6 +47,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camera3D = view.ToRaylib();
         Raylib.BeginMode3D(camera3D);
         lit.BeginFrame(view);
+        figureMeshes.Clear();
         // With more lights than the shader takes, those nearest the player (or the middle of the view) win.
         var focus = player ?? (view.Position - (DefaultView.Offset.Z * view.Forward));
         FallbackLight.ForPlayer(focus, fallbackLights);
@@ -58,13 +63,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
-            if (mesh.Color.A < 0.999f)
+            if (mesh.Color.A * mesh.Tint.A < 0.999f)
             {
                 transparent.Add((mesh, Vector3.DistanceSquared(mesh.Transform.Position, view.Position)));
                 continue;
             }
+            if (IsFigure(mesh.Transform))
+            {
+                figureMeshes.Add(mesh);
+                continue;
+            }
             DrawMesh(mesh);
         }
+        DrawFigure();
         if (transparent.Count > 0)
         {
             SortFarthestFirst(transparent);
@@ -84,7 +95,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var world = renderer.Transform.LocalToWorld;
         var count = meshes.Pieces(renderer.Shape, renderer.Size, renderer.Offset, pieces);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(renderer.Color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(Colors.Multiply(renderer.Color, renderer.Tint));
         lit.SetEmission(renderer.Emission);
         for (var i = 0; i < count; i++)
         {
@@ -92,6 +103,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var transform = RaylibSpace.ForRaylib(RaylibSpace.Transform(local * world));
             Raylib.DrawMesh(mesh, material, transform);
         }
+    }
+
+    // The player's figure goes last among the solid shapes: first as a flat silhouette through
+    // whatever stands in front of it (a tunnel's wall), then lit and rimmed where it is in plain view.
+    private void DrawFigure()
+    {
+        if (figureMeshes.Count == 0)
+        {
+            return;
+        }
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        lit.SetSilhouette(true);
+        foreach (var mesh in figureMeshes)
+        {
+            DrawMesh(mesh);
+        }
+        lit.SetSilhouette(false);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+        lit.SetRim(LitShader.FigureRim);
+        foreach (var mesh in figureMeshes)
+        {
+            DrawMesh(mesh);
+        }
+        lit.SetRim(LitShader.RoomRim);
+    }
+
+    // The player's own shapes get the stronger rim, so its silhouette reads against the dark.
+    private bool IsFigure(Transform t)
+    {
+        if (figure is null)
+        {
+            return false;
+        }
+        for (Transform? at = t; at is not null; at = at.Parent)
+        {
+            if (at == figure)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     // Insertion sort: short lists, nearly in order from frame to frame, and List.Sort allocates a delegate.

@@ -91,6 +91,35 @@ public sealed class RendererTests : IDisposable
     }
 
     [WindowFact]
+    public void The_player_shows_as_a_silhouette_through_a_wall_in_front_of_it_and_a_tint_darkens_a_shape()
+    {
+        SideCamera();
+        var player = new SceneObject("Player") { Tag = "Player" };
+        var body = new SceneObject("Body");
+        body.Transform.SetParent(player.Transform, worldPositionStays: false);
+        var mesh = body.AddComponent<MeshRenderer>();
+        mesh.Color = new Color(0.8f, 0.2f, 0.2f);
+        mesh.Size = new Vector3(1f, 2f, 1f);
+        // A dark wall between the camera and the player's left half.
+        var wall = Glowing("Wall", new Vector3(-1.5f, 0f, -2f), new Color(0.02f, 0.02f, 0.02f));
+        wall.Size = new Vector3(3f, 4f, 0.5f);
+        wall.Emission = Color.Black;
+        var tinted = Glowing("Tinted", new Vector3(3f, 0f, 0f), new Color(1f, 1f, 1f));
+        tinted.Emission = new Color(0.2f, 0.2f, 0.2f);
+        tinted.Tint = new Color(0f, 1f, 0f);
+
+        using var shot = new Shot(Shoot());
+
+        var hidden = shot.At(ScreenX(-0.25f), 0.5f);
+        var bare = shot.At(ScreenX(-2f, 8f), 0.5f);
+        Assert.True(hidden.B > bare.B + 40 && hidden.B > hidden.R, $"no silhouette through the wall: {hidden} against the bare wall {bare}");
+        var seen = shot.At(ScreenX(0.25f), 0.5f);
+        Assert.True(seen.R > seen.B + 40, $"the visible half is drawn lit in its own colour: {seen}");
+        var green = shot.At(ScreenX(3f), 0.5f);
+        Assert.True(green.G > green.R + 60 && green.G > green.B + 60, $"the tint is not applied: {green}");
+    }
+
+    [WindowFact]
     public void Lines_billboards_and_particles_show_in_their_colours_where_they_are()
     {
         SideCamera();

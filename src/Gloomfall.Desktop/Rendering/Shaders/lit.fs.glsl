@@ -16,6 +16,13 @@ uniform vec3 fogColor;
 uniform float fogDensity;
 // Cold light along the edges facing away from the camera, so dark shapes still read against a dark room.
 uniform vec3 rimColor;
+// How much of that rim a shape gets: the player's figure more than the room.
+uniform float rimStrength;
+// Faint cold light on everything facing up, so walkable ground reads as a pale edge in the dark.
+uniform vec3 ledgeColor;
+uniform float exposure;
+// 1 while drawing the player's silhouette through what hides it.
+uniform float silhouette;
 
 uniform int lightCount;
 uniform vec4 lightPosRange[MAX_LIGHTS];  // xyz position, w range
@@ -26,14 +33,19 @@ out vec4 finalColor;
 
 void main()
 {
+    if (silhouette > 0.5)
+    {
+        finalColor = vec4(0.42, 0.52, 0.70, 0.45);
+        return;
+    }
     vec3 n = normalize(fragNormal);
     if (!gl_FrontFacing) n = -n;
     vec3 toView = viewPos - fragPosition;
     float viewDistance = length(toView);
     vec3 v = toView / max(viewDistance, 1e-4);
 
-    // Ambient from above is a little brighter than from below.
-    vec3 light = ambient * (0.75 + 0.25 * n.y);
+    // Ambient from above is brighter than from below; tops of things catch the ledge light.
+    vec3 light = ambient * (0.8 + 0.4 * n.y) + ledgeColor * max(n.y, 0.0);
     for (int i = 0; i < lightCount; i++)
     {
         int type = int(lightColorType[i].w + 0.5);
@@ -52,7 +64,7 @@ void main()
             float r = max(lightPosRange[i].w, 1e-3);
             float q = dist * dist / (r * r);
             float window = clamp(1.0 - q * q, 0.0, 1.0);
-            attenuation = window * window / (1.0 + 0.35 * dist * dist);
+            attenuation = window * window / (1.0 + 0.15 * dist * dist);
             if (type == SPOT_LIGHT)
             {
                 float cosAngle = dot(-l, lightDirCone[i].xyz);
@@ -67,10 +79,15 @@ void main()
         light += lightColorType[i].rgb * attenuation * (diffuse + specular);
     }
 
-    float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
-    vec3 color = colDiffuse.rgb * light + emission + rimColor * rim;
+    float rim = pow(1.0 - max(dot(n, v), 0.0), 2.0) * rimStrength;
+    vec3 base = colDiffuse.rgb;
+    // Coloured materials (hazards, pickups, ice) keep a little of their colour in the dark; greys do not.
+    float chroma = max(base.r, max(base.g, base.b)) - min(base.r, min(base.g, base.b));
+    vec3 color = base * light + base * chroma * 0.3 + emission + rimColor * rim;
 
     float fog = exp(-fogDensity * viewDistance);
     color = mix(fogColor, color, clamp(fog, 0.0, 1.0));
+    // Exposure: lifts the dark end where shapes would sink into the backdrop, keeps lamps from clipping.
+    color = vec3(1.0) - exp(-color * exposure);
     finalColor = vec4(color, colDiffuse.a);
 }
