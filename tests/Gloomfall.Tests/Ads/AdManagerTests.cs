@@ -107,6 +107,8 @@ public sealed class AdManagerTests : IDisposable
         { "rewarded", ["Rewarded ad full screen content opened.", "Rewarded ad impression recorded.", "Ad paid event. Currency: USD, Value: 1500", "Rewarded ad clicked.", "Rewarded ad full screen content closed.", "User earned reward: coins, amount: 10", "earned", "Loading the rewarded ad."] },
         { "rewarded twice", ["Rewarded ad full screen content opened.", "Rewarded ad is not ready yet.", "Loading the rewarded ad."] },
         { "rewarded over another", ["Rewarded ad failed to show: Another full-screen ad is already open."] },
+        { "rewarded reload set", ["Rewarded ad full screen content opened.", "Rewarded ad full screen content closed.", "Rewarded Ad full screen content closed.", "Loading the rewarded ad.", "Rewarded ad loaded with response : { ResponseId: stand-in-4, AdUnit: unit-rewarded, Source: test advertisement }"] },
+        { "rewarded reload set over another", ["Rewarded ad failed to show: Another full-screen ad is already open.", "Rewarded ad failed to open full screen content with error : Code: 4, Message: Another full-screen ad is already open., Domain: gloomfall.ads.stand-in", "Loading the rewarded ad."] },
         { "app open", ["App open ad full screen content opened.", "App open ad recorded an impression.", "App open ad paid 1500 USD.", "App open ad was clicked.", "App open ad full screen content closed."] },
         { "app open over another", ["App open ad failed to open full screen content with error : Code: 4, Message: Another full-screen ad is already open., Domain: gloomfall.ads.stand-in"] },
         { "destroy banner", ["Destroying banner view."] },
@@ -160,6 +162,19 @@ public sealed class AdManagerTests : IDisposable
                 m.ShowRewardedAd(null);
                 break;
             case "rewarded over another":
+                m.HeldAppOpen!.Show();
+                m.HeldRewarded!.Show(null);
+                rig.Frames(2);
+                break;
+            case "rewarded reload set":
+                m.RegisterReloadHandler(m.HeldRewarded!);
+                m.HeldRewarded!.Show(null);
+                rig.Frames(2);
+                rig.Click(AdRig.CloseButton);
+                rig.Settle();
+                break;
+            case "rewarded reload set over another":
+                m.RegisterReloadHandler(m.HeldRewarded!);
                 m.HeldAppOpen!.Show();
                 m.HeldRewarded!.Show(null);
                 rig.Frames(2);

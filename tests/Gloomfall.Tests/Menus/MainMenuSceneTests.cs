@@ -72,6 +72,28 @@ public sealed class MainMenuSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_map_pages_with_a_click_and_a_press_on_the_last_page_only_clicks()
+    {
+        scenes.Tap("MenuCanvas/Home/Play");
+        var map = MenuScenes.At<MapControllerUI>("MenuCanvas/LevelMap/Map");
+        var clicks = Clicks();
+
+        scenes.Tap("MenuCanvas/LevelMap/Map/Next");
+        scenes.Step(6);
+        Assert.Equal(1, map.CurrentPage);
+        Assert.Equal(clicks + 1, Clicks());
+
+        scenes.Tap("MenuCanvas/LevelMap/Map/Next");
+        scenes.Step(6);
+        Assert.Equal(2, map.CurrentPage);
+        Assert.False(MenuScenes.At<Button>("MenuCanvas/LevelMap/Map/Next").Interactable);
+        map.Next();
+        scenes.Step(6);
+        Assert.Equal(2, map.CurrentPage);
+        Assert.Equal(clicks + 3, Clicks());
+    }
+
+    [Fact]
     public void Loading_level_7_asks_for_the_scene_named_Level_7_behind_the_loading_panel()
     {
         GlobalValue.levelPlaying = 7;

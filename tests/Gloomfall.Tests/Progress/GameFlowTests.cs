@@ -39,6 +39,18 @@ public sealed class GameFlowTests : IDisposable
         }
     }
 
+    /// <summary>Puts the player a few metres short of the active gate, on whichever side is open, and walks it in.</summary>
+    private void WalkIntoTheGate()
+    {
+        var gate = SceneObject.FindWithTag("Finish")!.Transform.Position;
+        var fromRight = Physics.Raycast(gate, -Vector3.UnitX, 3.5f, Layers.GetMask("Ground"), QueryTriggerInteraction.Ignore);
+        game.Player!.Transform.Position = gate + new Vector3(fromRight ? 3f : -3f, -1f, 0f);
+        var walk = fromRight ? "<Keyboard>/a" : "<Keyboard>/d";
+        game.Key(walk, true);
+        game.Until(() => GameManager.Instance.gameState == GameState.Finish, 240, "walked into the gate");
+        game.Key(walk, false);
+    }
+
     /// <summary>Taps the full-screen ad's close control where it is drawn.</summary>
     private void CloseTheAd()
     {
@@ -93,15 +105,8 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(GameState.Playing, GameManager.Instance.gameState);
 
         // The run through the whole level has its own keyboard play-through; this flow is about
-        // what comes after, so the player starts a few metres short of the gate and walks into it,
-        // from whichever side is open.
-        var gate = SceneObject.FindWithTag("Finish")!.Transform.Position;
-        var fromRight = Physics.Raycast(gate, -Vector3.UnitX, 3.5f, Layers.GetMask("Ground"), QueryTriggerInteraction.Ignore);
-        game.Player!.Transform.Position = gate + new Vector3(fromRight ? 3f : -3f, -1f, 0f);
-        var walk = fromRight ? "<Keyboard>/a" : "<Keyboard>/d";
-        game.Key(walk, true);
-        game.Until(() => GameManager.Instance.gameState == GameState.Finish, 240, "walked into the gate");
-        game.Key(walk, false);
+        // what comes after, so the player starts a few metres short of the gate.
+        WalkIntoTheGate();
         Assert.Equal(2, GlobalValue.LevelHighest);
         Assert.True(Menu.Particles!.ActiveSelf);
 
@@ -121,6 +126,43 @@ public sealed class GameFlowTests : IDisposable
         AssertLevelButton(3, locked: true, newest: false);
 
         StartLevelFromTheMap(2);
+        Assert.False(game.Runtime.Log.HasErrors, string.Join("\n", game.Runtime.Log.Entries));
+    }
+
+    [Fact]
+    public void The_story_button_plays_the_level_set_one_layout_after_another_by_the_finish_panels_next()
+    {
+        game.Tap("MenuCanvas/Home/Story");
+        game.Frames(1);
+        Assert.Equal("Level 0", game.Scene);
+        for (var layout = 1; layout <= 3; layout++)
+        {
+            game.Frames(1);
+            Assert.Equal([layout == 1, layout == 2, layout == 3], new[] { 1, 2, 3 }.Select(i => Shown($"Levels/Layout{i}")));
+            var spawn = game.Find($"Levels/Layout{layout}/Spawn").Transform.Position;
+            Assert.True(Vector3.Distance(spawn, game.Player!.Transform.Position) < 0.1f, $"layout {layout} starts at {game.Player.Transform.Position}, its spawn is {spawn}");
+            WalkIntoTheGate();
+            if (AdsStandIn.Current.OverlayOpen)
+            {
+                CloseTheAd();
+            }
+            game.Until(() => Shown("LevelMenu/Finish"), 260, "the finish panel opened");
+            // The last layout has nowhere further to go.
+            Assert.Equal(layout < 3, Shown("LevelMenu/Finish/Card/Next"));
+            if (layout < 3)
+            {
+                game.Tap("LevelMenu/Finish/Card/Next");
+                Assert.True(Shown("LevelMenu/Loading"), "no loading panel before the next layout");
+                game.Frames(1);
+                Assert.Equal(layout, game.Runtime.Settings.GetInt(MenuManager.CurrentLevelIndexKey, 0));
+            }
+        }
+
+        // The set never touches the level map's progress.
+        Assert.Equal(1, GlobalValue.LevelHighest);
+        game.Tap("LevelMenu/Finish/Card/Home");
+        game.Frames(2);
+        Assert.Equal("MainMenu", game.Scene);
         Assert.False(game.Runtime.Log.HasErrors, string.Join("\n", game.Runtime.Log.Entries));
     }
 
