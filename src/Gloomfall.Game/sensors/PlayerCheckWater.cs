@@ -2,6 +2,7 @@ using System.Numerics;
 using Gloomfall.Engine.Audio;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Mathematics;
+using Gloomfall.Game.player;
 
 namespace Gloomfall.Game.sensors;
 
@@ -51,7 +52,26 @@ public sealed class PlayerCheckWater : Component
     [RuntimeState]
     public float oxygenRemainTime;
 
+    private PlayerController? player;
+
     public bool isInWaterZone() => currentWaterZone is not null;
+
+    protected override void Start() => player = GetComponent<PlayerController>();
+
+    protected override void Update()
+    {
+        // Air runs out only while diving; any other frame gives the whole supply back for the next dive.
+        if (player is { isDead: false } && isUnderWater)
+        {
+            oxygenRemainTime = MathF.Max(0f, oxygenRemainTime - Time.DeltaTime);
+            if (oxygenRemainTime <= 0f)
+            {
+                player.Die(false);
+            }
+            return;
+        }
+        oxygenRemainTime = oxygenDrainTimeOut;
+    }
 
     /// <summary>Whether the player is deep enough to swim rather than wade.</summary>
     public bool isSwimming(Vector3 playerPosition) =>
