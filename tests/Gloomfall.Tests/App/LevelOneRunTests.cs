@@ -9,20 +9,18 @@ public sealed class LevelOneRunTests : IDisposable
 
     public void Dispose() => temp.Dispose();
 
-    private JsonObject Player(int frames, string? replayText)
+    private JsonObject Report(int frames, params string[] more)
     {
-        List<string> args = ["--headless", "--scene", "Level 1", "--frames", frames.ToString(), "--report", "-", "--data-dir", Path.Combine(temp.Path, $"data-{frames}-{replayText is null}")];
-        if (replayText is not null)
-        {
-            args.AddRange(["--replay", temp.File("replay.txt", replayText)]);
-        }
-        var run = AppRun.Of(null, [.. args]);
+        var run = AppRun.Of(null, ["--headless", "--scene", "Level 1", "--frames", frames.ToString(), "--report", "-", "--data-dir", Path.Combine(temp.Path, $"data-{frames}-{more.Length}"), .. more]);
         Assert.True(run.ExitCode == 0, run.Stderr);
         var report = JsonNode.Parse(run.Stdout)!.AsObject();
         Assert.Equal("Level 1", (string)report["scene"]!);
         Assert.Equal(frames, (int)report["frame"]!);
-        return Assert.IsType<JsonObject>(report["player"]);
+        return report;
     }
+
+    private JsonObject Player(int frames, string? replayText) =>
+        Assert.IsType<JsonObject>(Report(frames, replayText is null ? [] : ["--replay", temp.File("replay.txt", replayText)])["player"]);
 
     [Theory]
     [InlineData("1 down <Keyboard>/d\n")]
@@ -61,5 +59,21 @@ public sealed class LevelOneRunTests : IDisposable
         Assert.Equal((float)start["x"]!, (float)idle["x"]!, 2);
         Assert.True((bool)idle["isGrounded"]!);
         Assert.False((bool)idle["isDead"]!);
+    }
+
+    [Fact]
+    public void The_replay_through_the_level_jumps_wall_jumps_and_reaches_the_gate()
+    {
+        var replay = Path.Combine(AppContext.BaseDirectory, "App", "replays", "level1-through.txt");
+
+        var report = Report(1300, "--replay", replay);
+
+        Assert.Equal("Finish", (string)report["gameState"]!);
+        var player = report["player"]!;
+        Assert.False((bool)player["isDead"]!);
+        Assert.Equal(100, (int)player["healthRemains"]!);
+        // Past the shaft, by the gate against the end wall.
+        Assert.InRange((float)player["x"]!, 81.5f, 84f);
+        Assert.DoesNotContain(report["log"]!.AsArray(), line => ((string)line!).Contains("error:", StringComparison.Ordinal));
     }
 }

@@ -95,6 +95,20 @@ internal sealed class GameRig : IDisposable
         Assert.True(condition(), $"{what}: not within {maxFrames} frames ({Scene}, player at {Player?.Transform.Position})");
     }
 
+    /// <summary>Steps until the live player's state matches; fails saying what it waited for.</summary>
+    public void UntilPlayer(Func<PlayerController, bool> condition, int maxFrames, string what) =>
+        Until(() => Player is { } p && condition(p), maxFrames, what);
+
+    /// <summary>Presses jump and holds it through the rise, letting go at the top as a player does for a full jump.</summary>
+    public void HeldJump(string what)
+    {
+        Key("<Keyboard>/space", true);
+        Frames(8);
+        Until(() => Player is not { } p || p.velocity.Y <= 0f, 90, $"{what}: the rise ends");
+        Key("<Keyboard>/space", false);
+        Runtime.Step();
+    }
+
     /// <summary>Runs right, jumping a little before each gap or step, until the level is finished.</summary>
     public void RunAndJump(float[] jumpAt, int maxFrames)
     {
