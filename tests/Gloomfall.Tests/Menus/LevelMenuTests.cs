@@ -212,6 +212,34 @@ public sealed class LevelMenuTests : IDisposable
         Assert.Equal(1, scenes.Runtime.Components.Count(c => c is PlayerController { IsActiveAndEnabled: true }));
     }
 
+    [Theory]
+    [InlineData("<Keyboard>/enter")]
+    [InlineData("<Gamepad>/buttonSouth")]
+    public void The_game_over_panel_opens_with_the_focus_on_continue_and_the_confirm_control_brings_a_new_player_back(string confirm)
+    {
+        var first = Player;
+        // While playing, the confirm control has no menu to act on.
+        scenes.Key(confirm);
+        Assert.Null(EventSystem.Current.Selected);
+        Assert.Same(first, Player);
+
+        first.Die(false);
+        scenes.Step();
+        Assert.True(Menu.Gamefail!.ActiveSelf);
+        Assert.Equal("Continue", EventSystem.Current.Selected?.Name);
+
+        scenes.Key(confirm);
+        scenes.Key(confirm);
+        scenes.Step(10);
+
+        Assert.False(Menu.Gamefail.ActiveSelf);
+        Assert.True(Menu.uI!.ActiveSelf);
+        Assert.Equal(GameState.Playing, GameManager.Instance.gameState);
+        Assert.NotSame(first, Player);
+        Assert.False(Player.isDead);
+        Assert.Equal(1, scenes.Runtime.Components.Count(c => c is PlayerController { IsActiveAndEnabled: true }));
+    }
+
     [Fact]
     public void Falling_into_the_pit_ends_in_game_over_and_a_second_continue_press_spawns_no_second_player()
     {
