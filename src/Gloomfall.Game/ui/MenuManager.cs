@@ -136,9 +136,18 @@ public sealed class MenuManager : Component
         SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
     }
 
-    /// <summary>Stores the next layout of the one-scene level set and reloads it; its level manager shows that layout.</summary>
+    /// <summary>
+    /// From a level of the map: on to the next numbered level. Otherwise stores the next layout of
+    /// the one-scene level set and reloads it; its level manager shows that layout.
+    /// </summary>
     public void NextLevel()
     {
+        if (NextMapScene() is { } mapScene)
+        {
+            GlobalValue.levelPlaying++;
+            LoadBehindPanel(mapScene);
+            return;
+        }
         var settings = Runtime.Current.Settings;
         var next = settings.GetInt(CurrentLevelIndexKey, 0) + 1;
         levelIncrement = next;
@@ -160,6 +169,17 @@ public sealed class MenuManager : Component
     }
 
     public void HideLoading() => LoadingUI?.SetActive(false);
+
+    // A level started from the map leads to the following one, where that level has been made.
+    private static string? NextMapScene()
+    {
+        if (GlobalValue.levelPlaying <= 0)
+        {
+            return null;
+        }
+        var scene = MainMenu_Level.LevelScenePrefix + (GlobalValue.levelPlaying + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return SceneManager.HasScene(scene) ? scene : null;
+    }
 
     /// <summary>Back to the menu scene, loaded in the background behind the loading panel.</summary>
     public void Home()
@@ -196,6 +216,11 @@ public sealed class MenuManager : Component
         if (levelTxt is not null)
         {
             levelTxt.Content = SceneManager.ActiveScene.Name;
+        }
+        // On a map level the finish panel offers the next level only when there is one to play.
+        if (GlobalValue.levelPlaying > 0)
+        {
+            Nextbtn?.SetActive(NextMapScene() is not null);
         }
         // A scene left while paused must not start this one frozen.
         if (Time.TimeScale == 0f)

@@ -1,5 +1,6 @@
 using Gloomfall.Game.core;
 using Gloomfall.Game.progress;
+using Gloomfall.Game.ui;
 
 namespace Gloomfall.Tests.Progress;
 
@@ -24,5 +25,37 @@ public sealed class LevelPlayTests
         Assert.False(game.Player!.isDead);
         Assert.Equal(number + 1, GlobalValue.LevelHighest);
         Assert.False(game.Runtime.Log.HasErrors, string.Join("\n", game.Runtime.Log.Entries));
+    }
+
+    [Theory]
+    [InlineData("Level 1", 1, true)]
+    [InlineData("Level 2", 2, true)]
+    [InlineData("Level 3", 3, false)]
+    public void A_map_level_offers_next_only_when_the_following_level_exists(string scene, int number, bool offered)
+    {
+        using var game = new GameRig(scene);
+        GlobalValue.levelPlaying = number;
+        game.Frames(2);
+
+        Assert.Equal(offered, MenuManager.Instance!.Nextbtn!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Next_after_a_map_level_plays_the_following_level_not_the_level_set()
+    {
+        using var game = new GameRig("Level 1");
+        GlobalValue.levelPlaying = 1;
+        GlobalValue.LevelHighest = 1;
+        game.Frames(2);
+        GameManager.Instance.FinishGame();
+
+        MenuManager.Instance!.NextLevel();
+        game.Until(() => game.Scene == "Level 2", 30, "the next level loads");
+        game.Frames(2);
+
+        Assert.Equal(2, GlobalValue.levelPlaying);
+        Assert.Equal(2, GlobalValue.LevelHighest);
+        Assert.Equal(0, game.Runtime.Settings.GetInt(MenuManager.CurrentLevelIndexKey, 0));
+        Assert.Equal(GameState.Playing, GameManager.Instance.gameState);
     }
 }
