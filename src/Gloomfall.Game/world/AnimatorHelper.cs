@@ -14,7 +14,13 @@ public sealed class AnimatorHelper : Component, IAnimatorMoveReceiver
 {
     public PlayerController? player;
 
-    protected override void Awake() => player ??= GetComponentInParent<PlayerController>();
+    private PlayerPushSound? pushSound;
+
+    protected override void Awake()
+    {
+        player ??= GetComponentInParent<PlayerController>();
+        pushSound = GetComponent<PlayerPushSound>();
+    }
 
     public void AnimEventCheckTarget() => player?.meleeAttack?.AnimEventCheckTarget();
 
@@ -35,6 +41,9 @@ public sealed class AnimatorHelper : Component, IAnimatorMoveReceiver
     public void AnimShootFinish() => player?.playerBowAttack?.AnimShootFinish();
 
     public void FootStep() => player?.FootStep();
+
+    /// <summary>Each heave of the pushing animation.</summary>
+    public void PushStrain() => pushSound?.Play();
 
     /// <summary>Swim strokes are heard through the water sensor, not from the animation.</summary>
     public void SwimAction()
