@@ -61,12 +61,14 @@ public sealed class LevelOneRunTests : IDisposable
         Assert.False((bool)idle["isDead"]!);
     }
 
+    private static string Replay(string name) => Path.Combine(AppContext.BaseDirectory, "App", "replays", name);
+
+    private static string[] Objects(JsonObject report) => [.. report["objects"]!.AsArray().Select(n => (string)n!)];
+
     [Fact]
     public void The_replay_through_the_level_jumps_wall_jumps_and_reaches_the_gate()
     {
-        var replay = Path.Combine(AppContext.BaseDirectory, "App", "replays", "level1-through.txt");
-
-        var report = Report(1300, "--replay", replay);
+        var report = Report(1300, "--replay", Replay("level1-through.txt"));
 
         Assert.Equal("Finish", (string)report["gameState"]!);
         var player = report["player"]!;
@@ -75,5 +77,26 @@ public sealed class LevelOneRunTests : IDisposable
         // Past the shaft, by the gate against the end wall.
         Assert.InRange((float)player["x"]!, 81.5f, 84f);
         Assert.DoesNotContain(report["log"]!.AsArray(), line => ((string)line!).Contains("error:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_replay_into_the_pit_continues_with_enter_at_the_checkpoint_and_still_reaches_the_gate()
+    {
+        var replay = Replay("level1-pit-and-continue.txt");
+
+        var dead = Report(800, "--replay", replay);
+        var back = Report(900, "--replay", replay);
+        var done = Report(1600, "--replay", replay);
+
+        Assert.Equal("GameOver", (string)dead["gameState"]!);
+        Assert.Contains("LevelMenu/GameOver/Card/Continue", Objects(dead));
+        Assert.Contains("PlayerRagdoll", Objects(dead));
+        Assert.Equal("Playing", (string)back["gameState"]!);
+        Assert.DoesNotContain("LevelMenu/GameOver", Objects(back));
+        // On the ground below the first checkpoint, past the wall and before the pit.
+        Assert.Equal(49f, (float)back["player"]!["x"]!, 0.01f);
+        Assert.False((bool)back["player"]!["isDead"]!);
+        Assert.Equal("Finish", (string)done["gameState"]!);
+        Assert.DoesNotContain(done["log"]!.AsArray(), line => ((string)line!).Contains("error:", StringComparison.Ordinal));
     }
 }
