@@ -88,6 +88,8 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
         string? screenshot = null;
         var clock = Stopwatch.StartNew();
         var last = 0.0;
+        var frameSum = 0.0;
+        var frameMax = 0.0;
 
         while (true)
         {
@@ -100,6 +102,12 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
             var now = clock.Elapsed.TotalSeconds;
             var elapsed = now - last;
             last = now;
+            // The time since the previous pass is the previous frame's; the first frame's is left out.
+            if (rendered >= 2)
+            {
+                frameSum += elapsed;
+                frameMax = Math.Max(frameMax, elapsed);
+            }
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             if (options.ReadDevices)
@@ -142,7 +150,9 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
             }
         }
         var timing = RunTiming.FromTicks(ticks, (int)Math.Min(stepped, ticks.Length));
-        return new DesktopRunResult(stepped, timing, rendered, clock.Elapsed.TotalSeconds, screenshot);
+        var measured = rendered - 2;
+        var mean = measured > 0 ? frameSum * 1000.0 / measured : 0;
+        return new DesktopRunResult(stepped, timing, rendered, clock.Elapsed.TotalSeconds, screenshot, mean, frameMax * 1000.0);
     }
 
     private bool LimitReached(long stepped) => options.FrameLimit is { } limit && stepped >= limit;

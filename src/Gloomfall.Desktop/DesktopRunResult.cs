@@ -8,7 +8,9 @@ namespace Gloomfall.Desktop;
 /// <param name="RenderedFrames">Frames drawn.</param>
 /// <param name="Seconds">Wall-clock seconds from the first frame to the last.</param>
 /// <param name="Screenshot">Full path of the screenshot saved; null when none was.</param>
-public sealed record DesktopRunResult(long Frames, RunTiming Timing, long RenderedFrames, double Seconds, string? Screenshot)
+/// <param name="MeanFrameMs">Mean wall-clock time of a drawn frame, the first (which loads and compiles) left out.</param>
+/// <param name="MaxFrameMs">Longest drawn frame, the first left out.</param>
+public sealed record DesktopRunResult(long Frames, RunTiming Timing, long RenderedFrames, double Seconds, string? Screenshot, double MeanFrameMs = 0, double MaxFrameMs = 0)
 {
     public double RenderedFramesPerSecond => Seconds > 0 ? RenderedFrames / Seconds : 0;
 }

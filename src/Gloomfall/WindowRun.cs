@@ -47,7 +47,7 @@ internal static class WindowRun
         }
         runtime.Log.Info(string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
-            $"window: {result.Frames} frames stepped, {result.RenderedFrames} drawn in {result.Seconds:0.00} s ({result.RenderedFramesPerSecond:0} frames drawn a second)"));
+            $"window: {result.Frames} frames stepped, {result.RenderedFrames} drawn in {result.Seconds:0.00} s ({result.RenderedFramesPerSecond:0} frames drawn a second; a frame took {result.MeanFrameMs:0.0} ms on average, {result.MaxFrameMs:0.0} ms at most)"));
         if (options.ScreenshotPath is { } path && result.Screenshot is null)
         {
             return (result.Frames, result.Timing, $"the window closed before frame {options.ScreenshotFrame} was drawn; no screenshot '{path}' was saved");

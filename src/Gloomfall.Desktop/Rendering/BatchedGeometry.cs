@@ -8,17 +8,23 @@ namespace Gloomfall.Desktop.Rendering;
 
 /// <summary>
 /// Sprites, line ribbons and particles, drawn as quads through raylib's batch with the unlit
-/// shader. Positions are converted to raylib space first; the quads are built there, facing the camera.
+/// shader, and the glow of each lamp in the fog. Positions are converted to raylib space first;
+/// the quads are built there, facing the camera.
 /// </summary>
 internal sealed class BatchedGeometry
 {
+    // A lamp's glow: its radius as a share of the light's range, and its brightness per unit of intensity.
+    private const float HaloRadius = 0.3f;
+    private const float HaloStrength = 0.1f;
+    private const int HaloSegments = 20;
+
     private Vector3 cameraRight;
     private Vector3 cameraUp;
     private Vector3 cameraPosition;
 
     public void Draw(SceneContents contents, in View view, UnlitShader shader)
     {
-        if (contents.Sprites.Count == 0 && contents.Lines.Count == 0 && contents.Emitters.Count == 0)
+        if (contents.Sprites.Count == 0 && contents.Lines.Count == 0 && contents.Emitters.Count == 0 && contents.Lights.Count == 0)
         {
             return;
         }
@@ -33,6 +39,7 @@ internal sealed class BatchedGeometry
         Raylib.BeginShaderMode(shader.Shader);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        DrawHalos(contents.Lights, shader);
         foreach (var sprite in contents.Sprites)
         {
             DrawSprite(sprite);
@@ -61,6 +68,53 @@ internal sealed class BatchedGeometry
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndShaderMode();
+    }
+
+    // Fog catches the light of every lamp: a soft additive disc round it, hidden by what stands in front.
+    private void DrawHalos(List<Light> lights, UnlitShader shader)
+    {
+        var any = false;
+        foreach (var light in lights)
+        {
+            if (light.Type == LightType.Directional)
+            {
+                continue;
+            }
+            if (!any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                shader.SetAdditive(true);
+                Raylib.BeginBlendMode(BlendMode.Additive);
+                any = true;
+            }
+            var centre = RaylibSpace.Point(light.Transform.Position);
+            var radius = Math.Clamp(light.Range * HaloRadius, 0.4f, 4f);
+            var c = light.Color;
+            var alpha = (byte)Math.Clamp((int)(light.Intensity * HaloStrength * 255f), 0, 255);
+            var inner = new Raylib_cs.Color(Colors.ToRaylib(c).R, Colors.ToRaylib(c).G, Colors.ToRaylib(c).B, alpha);
+            var outer = inner with { A = 0 };
+            Rlgl.CheckRenderBatchLimit(HaloSegments * 3);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (var i = 0; i < HaloSegments; i++)
+            {
+                var a0 = i * MathF.Tau / HaloSegments;
+                var a1 = (i + 1) * MathF.Tau / HaloSegments;
+                var p0 = centre + (((cameraRight * MathF.Cos(a0)) + (cameraUp * MathF.Sin(a0))) * radius);
+                var p1 = centre + (((cameraRight * MathF.Cos(a1)) + (cameraUp * MathF.Sin(a1))) * radius);
+                Rlgl.Color4ub(inner.R, inner.G, inner.B, inner.A);
+                Rlgl.Vertex3f(centre.X, centre.Y, centre.Z);
+                Rlgl.Color4ub(outer.R, outer.G, outer.B, 0);
+                Rlgl.Vertex3f(p1.X, p1.Y, p1.Z);
+                Rlgl.Vertex3f(p0.X, p0.Y, p0.Z);
+            }
+            Rlgl.End();
+        }
+        if (any)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndBlendMode();
+            shader.SetAdditive(false);
+        }
     }
 
     private void DrawSprite(SpriteRenderer sprite)
