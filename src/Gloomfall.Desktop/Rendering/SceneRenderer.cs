@@ -22,6 +22,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly FallbackLight[] fallbackLights = new FallbackLight[2];
     private readonly (Mesh Mesh, Matrix4x4 Local)[] pieces = new (Mesh, Matrix4x4)[3];
     private Material material;
+    private const float MinThickness = 1e-3f;
+
     private readonly List<MeshRenderer> figureMeshes = [];
     private Transform? figure;
 
@@ -93,7 +95,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawMesh(MeshRenderer renderer)
     {
-        var world = renderer.Transform.LocalToWorld;
+        var world = WorldOf(renderer.Transform);
         var count = meshes.Pieces(renderer.Shape, renderer.Size, renderer.Offset, pieces);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(Colors.Multiply(renderer.Color, renderer.Tint));
         lit.SetEmission(renderer.Emission);
@@ -104,6 +106,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMesh(mesh, material, transform);
         }
     }
+
+    // A shape flattened to nothing along an axis (a bar's fill scaled to 0 in depth) still has to
+    // draw: its matrix has no inverse, so the lighting's normals would be garbage. Such a shape is
+    // drawn a hair thick instead.
+    private static Matrix4x4 WorldOf(Transform t)
+    {
+        var world = t.LocalToWorld;
+        if (MathF.Abs(world.GetDeterminant()) > 1e-12f)
+        {
+            return world;
+        }
+        var s = t.LossyScale;
+        var thick = new Vector3(Thick(s.X), Thick(s.Y), Thick(s.Z));
+        return Matrix4x4.CreateScale(thick) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+    }
+
+    private static float Thick(float scale) => MathF.Abs(scale) < MinThickness ? MinThickness : scale;
 
     // The player's figure goes last among the solid shapes: first as a flat silhouette through
     // whatever stands in front of it (a tunnel's wall), then lit and rimmed where it is in plain view.
