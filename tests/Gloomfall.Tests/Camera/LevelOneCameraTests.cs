@@ -43,9 +43,9 @@ public sealed class LevelOneCameraTests : IDisposable
         var follow = CameraFollow.Instance!;
         Assert.Same(Camera.Main, follow.SceneObject.GetComponent<Camera>());
         Assert.True(player.X > 4f, $"player at {player}");
-        // The view's bottom edge shows the pit's dead zone, its top the level's ceiling at y 10.
+        // The view's bottom edge shows the pit's dead zone, its top the tops of the end walls at y 18.
         Assert.Equal(1.5956f, follow.limitBelow, 0.001f);
-        Assert.Equal(4.9044f, follow.limitUp, 0.001f);
+        Assert.Equal(12.9044f, follow.limitUp, 0.001f);
         var view = follow.Transform.Position;
         Assert.Equal(follow.limitBelow, view.Y, 0.001f);
         Assert.InRange(player.X + 1f - view.X, 0f, 1f);
