@@ -35,14 +35,22 @@ public sealed class TouchControlPanel : Component
     public void Show(bool show)
     {
         isShown = show;
+        ApplyToPad(show);
+        Listen(!show);
+    }
+
+    private void ApplyToPad(bool show)
+    {
         if (pad is not null)
         {
             pad.Alpha = show ? 1f : 0f;
             pad.Interactable = show;
             pad.BlocksRaycasts = show;
         }
-        Listen(!show);
     }
+
+    // Hidden from creation, so a level's first drawn frame does not flash the controls.
+    protected override void Awake() => ApplyToPad(Runtime.Current.Settings.GetInt(ShowSetting, 0) == 1);
 
     protected override void Start()
     {
@@ -77,8 +85,9 @@ public sealed class TouchControlPanel : Component
 
     private void OnPointer(PointerEventData pointer, InputEventKind kind)
     {
+        // A click that another control took (the pause button over the panel's corner) was meant for it.
         if (kind == InputEventKind.PointerDown && pad is not null
-            && (pointer.IsTouch || EventSystem.IsOverGraphicOf(pad.SceneObject, pointer.Position)))
+            && (pointer.IsTouch || (pointer.Pressed is null && EventSystem.IsOverGraphicOf(pad.SceneObject, pointer.Position))))
         {
             Show(true);
         }

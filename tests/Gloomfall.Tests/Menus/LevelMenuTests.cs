@@ -4,6 +4,7 @@ using Gloomfall.Engine.Core;
 using Gloomfall.Engine.UI;
 using Gloomfall.Game.audio;
 using Gloomfall.Game.core;
+using Gloomfall.Game.input;
 using Gloomfall.Game.player;
 using Gloomfall.Game.progress;
 using Gloomfall.Game.ui;
@@ -64,6 +65,8 @@ public sealed class LevelMenuTests : IDisposable
         Assert.False(Menu.pauseUI.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(MusicSource.Mute);
+        // Clicks the menu's buttons took are not a sign of a touch screen.
+        Assert.False(SceneObject.Find("ControlPanel")!.GetComponent<TouchControlPanel>()!.isShown);
     }
 
     [Fact]
