@@ -57,6 +57,9 @@ public sealed partial class PhysicsWorld : IDisposable
             SubstepCount = Substeps,
             AllowDeactivation = true,
             Gravity = gravity.ToJitter(),
+            // Pairs are hashed with the process's random hash seed, so contacts are found in a
+            // different order in every process; this mode solves them sorted by island and id.
+            SolveMode = SolveMode.Deterministic,
         };
         // The broadphase tree re-balances itself with an unseeded random source, which makes pair
         // order, and so the solver, differ from run to run. Replays must be frame exact.
