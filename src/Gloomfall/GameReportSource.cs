@@ -28,9 +28,18 @@ internal sealed class GameReportSource : IGameReportSource
 
     public PlayerReport? Player(Runtime runtime)
     {
-        // The live player is active; a dead one is hidden but still there. The inactive copy kept
-        // for respawns is neither.
-        PlayerController? dead = null;
+        // The live player is active. One that died is hidden but still there (a ragdoll took its
+        // place, or it disappeared); the inactive copy kept for respawns is neither.
+        GameManager? manager = null;
+        foreach (var c in runtime.Components)
+        {
+            if (c is GameManager { IsDestroyed: false } m)
+            {
+                manager = m;
+                break;
+            }
+        }
+        PlayerController? hidden = null;
         foreach (var c in runtime.Components)
         {
             if (c is not PlayerController { IsDestroyed: false } player)
@@ -39,14 +48,14 @@ internal sealed class GameReportSource : IGameReportSource
             }
             if (player.SceneObject.ActiveInHierarchy)
             {
-                return Report(player);
+                return Report(player, player.isDead);
             }
-            if (player.isDead)
+            if (player.isDead || (manager is not null && !manager.IsRespawnCopy(player.SceneObject)))
             {
-                dead = player;
+                hidden = player;
             }
         }
-        return dead is null ? null : Report(dead);
+        return hidden is null ? null : Report(hidden, dead: true);
     }
 
     public JsonObject Values(Runtime runtime) => new()
@@ -56,9 +65,9 @@ internal sealed class GameReportSource : IGameReportSource
         ["isMusic"] = GlobalValue.isMusic,
     };
 
-    private static PlayerReport Report(PlayerController player)
+    private static PlayerReport Report(PlayerController player, bool dead)
     {
         var position = player.Transform.Position;
-        return new PlayerReport(position.X, position.Y, player.healthRemains, player.isGrounded, player.isDead, player.isFacingRight);
+        return new PlayerReport(position.X, position.Y, player.healthRemains, player.isGrounded, dead, player.isFacingRight);
     }
 }

@@ -66,6 +66,9 @@ public sealed class GameManager : Component
         }
     }
 
+    /// <summary>Whether <paramref name="obj"/> is the inactive copy of the player kept for respawns.</summary>
+    public bool IsRespawnCopy(SceneObject obj) => obj == clonePlayer;
+
     protected override void Awake()
     {
         Time.TargetFrameRate = 60;

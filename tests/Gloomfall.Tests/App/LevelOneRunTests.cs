@@ -91,6 +91,9 @@ public sealed class LevelOneRunTests : IDisposable
         Assert.Equal("GameOver", (string)dead["gameState"]!);
         Assert.Contains("LevelMenu/GameOver/Card/Continue", Objects(dead));
         Assert.Contains("PlayerRagdoll", Objects(dead));
+        // The ragdoll took the player's place in the pit; the report still speaks of that player.
+        Assert.True((bool)dead["player"]!["isDead"]!);
+        Assert.InRange((float)dead["player"]!["x"]!, 54f, 59f);
         Assert.Equal("Playing", (string)back["gameState"]!);
         Assert.DoesNotContain("LevelMenu/GameOver", Objects(back));
         // On the ground below the first checkpoint, past the wall and before the pit.
