@@ -1,5 +1,6 @@
 using Gloomfall.Engine.Core;
 using Gloomfall.Game.ads;
+using Gloomfall.Game.progress;
 
 namespace Gloomfall.Game.ui;
 
@@ -16,7 +17,8 @@ public sealed class MainMenu : Component
     public const string DefaultStoreAddress = "https://gloomfall.example/rate";
 
     public const string LevelSetScene = "Level 0";
-    public const string LevelListScene = "GamePlay";
+    // One scene, one spelling: scene files are named after their scenes, also on file systems blind to case.
+    public const string LevelListScene = LlevelSelection.GameplaySceneName;
 
     /// <summary>The main panel.</summary>
     public SceneObject? mainMenu;

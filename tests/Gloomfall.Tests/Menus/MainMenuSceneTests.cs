@@ -108,13 +108,16 @@ public sealed class MainMenuSceneTests : IDisposable
         Assert.False(Panel("Loading").ActiveSelf);
     }
 
-    [Fact]
-    public void The_story_button_starts_the_level_set()
+    [Theory]
+    [InlineData("Story", "Level 0")]
+    [InlineData("LevelList", "Gameplay")]
+    public void The_story_and_level_list_buttons_open_their_scenes(string button, string scene)
     {
-        scenes.Tap("MenuCanvas/Home/Story");
+        scenes.Tap("MenuCanvas/Home/" + button);
         scenes.Step();
 
-        Assert.Equal([MainMenu.LevelSetScene], scenes.Built);
+        Assert.Equal([scene], scenes.Built);
+        Assert.False(scenes.Runtime.Log.HasErrors, string.Join("\n", scenes.Runtime.Log.Entries));
     }
 
     [Fact]
