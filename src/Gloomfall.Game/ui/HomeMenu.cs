@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.UI;
@@ -40,7 +39,7 @@ public sealed class HomeMenu : Component
     public string? musicImageOff;
 
     // The background load under way; when it ends with this menu still here, it failed.
-    private SceneLoadOperation? loading;
+    private readonly PanelSceneLoad loading = new();
 
     public void ShowLevelUI(bool open)
     {
@@ -62,18 +61,7 @@ public sealed class HomeMenu : Component
 
     public void TurnMusic() => SoundSwitches.TurnMusic(musicImage, musicImageOn, musicImageOff);
 
-    private void LoadBehindPanel(string scene)
-    {
-        LoadingUI?.SetActive(true);
-        StartRoutine(LoadAfterAFrameCo(scene));
-    }
-
-    // The load is asked for a frame later, so the loading panel is drawn before the scene is built.
-    private IEnumerator LoadAfterAFrameCo(string scene)
-    {
-        yield return null;
-        loading = SceneManager.LoadSceneAsync(scene);
-    }
+    private void LoadBehindPanel(string scene) => loading.Begin(this, LoadingUI, scene);
 
     protected override void Awake()
     {
@@ -93,12 +81,7 @@ public sealed class HomeMenu : Component
 
     protected override void Update()
     {
-        if (loading is { IsDone: true })
-        {
-            // The scene did not come (the log says why): give the menu back.
-            loading = null;
-            LoadingUI?.SetActive(false);
-        }
+        loading.Watch(LoadingUI);
     }
 
     protected override void OnDestroy()

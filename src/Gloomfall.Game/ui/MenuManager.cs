@@ -1,4 +1,3 @@
-using System.Collections;
 using Gloomfall.Engine.Animation;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.UI;
@@ -88,7 +87,7 @@ public sealed class MenuManager : Component
     private int levelIncrement;
 
     // The scene load under way; when it ends with this menu still here, the load failed.
-    private SceneLoadOperation? loading;
+    private readonly PanelSceneLoad loading = new();
 
     /// <summary>The level index the last <see cref="NextLevel"/> stored.</summary>
     public int LevelIncrement => levelIncrement;
@@ -188,18 +187,7 @@ public sealed class MenuManager : Component
         LoadBehindPanel(MenuScene);
     }
 
-    private void LoadBehindPanel(string scene)
-    {
-        LoadingUI?.SetActive(true);
-        StartRoutine(LoadAfterAFrameCo(scene));
-    }
-
-    // The load is asked for a frame later, so the loading panel is drawn before the scene is built.
-    private IEnumerator LoadAfterAFrameCo(string scene)
-    {
-        yield return null;
-        loading = SceneManager.LoadSceneAsync(scene);
-    }
+    private void LoadBehindPanel(string scene) => loading.Begin(this, LoadingUI, scene);
 
     public void TurnSound() => SoundSwitches.TurnSound(soundImage, soundImageOn, soundImageOff);
 
@@ -232,12 +220,7 @@ public sealed class MenuManager : Component
 
     protected override void Update()
     {
-        if (loading is { IsDone: true })
-        {
-            // Still here after the load ended: it failed and was logged; let the player carry on.
-            loading = null;
-            LoadingUI?.SetActive(false);
-        }
+        loading.Watch(LoadingUI);
         if (GameManager.Instance?.Player is not { } p)
         {
             return;
