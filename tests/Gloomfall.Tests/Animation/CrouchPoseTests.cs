@@ -1,10 +1,9 @@
 using System.Numerics;
-using System.Reflection;
 using Gloomfall.Engine.Animation;
-using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Engine.Rendering;
+using Gloomfall.Tests.Content;
 
 namespace Gloomfall.Tests.Animation;
 
@@ -56,7 +55,7 @@ public sealed class CrouchPoseTests : IDisposable
     [InlineData("Sneak")]
     public void Every_crouching_pose_stays_under_the_tunnel_ceiling(string clipName)
     {
-        var library = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"), ComponentTypes.FromAssemblies(typeof(Component).Assembly, Assembly.Load("Gloomfall.Game")));
+        var library = ShippedContent.Load();
         var player = library.LoadTemplate("Player")!;
         var rig = player.Transform.Find("Mesh")!;
         var meshes = new List<MeshRenderer>();

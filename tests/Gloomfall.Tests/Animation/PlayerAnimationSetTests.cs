@@ -1,17 +1,14 @@
-using System.Reflection;
 using System.Text.RegularExpressions;
 using Gloomfall.Engine.Animation;
-using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Physics;
+using Gloomfall.Tests.Content;
 
 namespace Gloomfall.Tests.Animation;
 
 /// <summary>The player's shipped animation set: it loads, fits the rig, knows every parameter the code writes, and picks the right state.</summary>
 public sealed partial class PlayerAnimationSetTests : IDisposable
 {
-    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
-
     private readonly Runtime runtime = new();
 
     public PlayerAnimationSetTests() => AnimationLibrary.Clear();
@@ -26,7 +23,7 @@ public sealed partial class PlayerAnimationSetTests : IDisposable
     [Fact]
     public void Every_shipped_set_loads_and_every_bone_it_animates_is_in_the_player_template()
     {
-        var library = new ContentLibrary(Content, ComponentTypes.FromAssemblies(typeof(Component).Assembly, Assembly.Load("Gloomfall.Game")));
+        var library = ShippedContent.Load();
         var mesh = library.LoadTemplate("Player")!.Transform.Find("Mesh")!;
         var names = AnimationLibrary.SetNames();
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Reflection;
-using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Diagnostics;
 using Gloomfall.Engine.Input;
@@ -8,6 +6,7 @@ using Gloomfall.Engine.Physics;
 using Gloomfall.Engine.Rendering;
 using Gloomfall.Game.camera;
 using Gloomfall.Game.core;
+using Gloomfall.Tests.Content;
 
 namespace Gloomfall.Tests.Cameras;
 
@@ -18,9 +17,7 @@ public sealed class LevelOneCameraTests : IDisposable
 
     public LevelOneCameraTests()
     {
-        var root = Path.Combine(AppContext.BaseDirectory, "content");
-        var types = ComponentTypes.FromAssemblies(typeof(Component).Assembly, Assembly.Load("Gloomfall.Game"));
-        runtime = new Runtime(new RuntimeOptions { Scenes = new ContentLibrary(root, types) });
+        runtime = new Runtime(new RuntimeOptions { Scenes = ShippedContent.Load() });
         runtime.LoadSceneNow("Level 1");
     }
 

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
@@ -14,8 +13,7 @@ public sealed class ShippedContentTests : IDisposable
 
     public void Dispose() => Layers.Reset();
 
-    private static ComponentTypes GameTypes() =>
-        ComponentTypes.FromAssemblies(typeof(Component).Assembly, Assembly.Load("Gloomfall.Game"));
+    private static ComponentTypes GameTypes() => ShippedContent.Types;
 
     [Fact]
     public void Every_scene_and_template_loads_without_a_problem()

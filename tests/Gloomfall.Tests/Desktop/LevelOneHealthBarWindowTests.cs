@@ -1,10 +1,10 @@
 using Gloomfall.Desktop;
-using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Hosting;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Game.core;
 using Gloomfall.Tests.App;
+using Gloomfall.Tests.Content;
 using Raylib_cs;
 
 namespace Gloomfall.Tests.Desktop;
@@ -19,9 +19,7 @@ public sealed class LevelOneHealthBarWindowTests : IDisposable
 
     public LevelOneHealthBarWindowTests()
     {
-        var content = new ContentLibrary(
-            Path.Combine(AppContext.BaseDirectory, "content"),
-            ComponentTypes.FromAssemblies(typeof(Component).Assembly, typeof(GameManager).Assembly));
+        var content = ShippedContent.Load();
         runtime = new Runtime(new RuntimeOptions { Scenes = content, Seed = 7 });
         runtime.LoadSceneNow("Level 1");
         host = new HeadlessHost(runtime);

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Hosting;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Game.core;
+using Gloomfall.Tests.Content;
 
 namespace Gloomfall.Tests.Game;
 
@@ -28,9 +28,7 @@ public sealed class LevelDeterminismTests : IDisposable
 
     private static List<(Vector3 Player, Vector3 Crate)> Run(int frames)
     {
-        var content = new ContentLibrary(
-            Path.Combine(AppContext.BaseDirectory, "content"),
-            ComponentTypes.FromAssemblies(typeof(Component).Assembly, typeof(GameManager).Assembly));
+        var content = ShippedContent.Load();
         using var runtime = new Runtime(new RuntimeOptions { Scenes = content, Seed = 7 });
         runtime.LoadSceneNow("Level 1");
         var host = new HeadlessHost(runtime, new ReplayPlayer(ReplayScript.Parse(Replay, "determinism replay"), runtime.Input));

@@ -1,10 +1,9 @@
 using Gloomfall.Engine.Audio;
-using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Hosting;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Game.audio;
-using Gloomfall.Game.core;
+using Gloomfall.Tests.Content;
 
 namespace Gloomfall.Tests.Game;
 
@@ -25,9 +24,7 @@ public sealed class LevelOneSoundTests : IDisposable
     /// <summary>Every effect started in the run, with the frame it started in, and where the crate went.</summary>
     private static (List<(long Frame, string Clip)> Effects, float CrateFrom, float CrateTo, float[] CrateX) Run(string replay)
     {
-        var content = new ContentLibrary(
-            Path.Combine(AppContext.BaseDirectory, "content"),
-            ComponentTypes.FromAssemblies(typeof(Component).Assembly, typeof(GameManager).Assembly));
+        var content = ShippedContent.Load();
         using var runtime = new Runtime(new RuntimeOptions { Scenes = content, Seed = 7 });
         runtime.LoadSceneNow("Level 1");
         var host = new HeadlessHost(runtime, new ReplayPlayer(ReplayScript.Parse(replay, "sound replay"), runtime.Input));

@@ -1,11 +1,10 @@
 using System.Numerics;
-using System.Reflection;
 using Gloomfall.Engine.Animation;
-using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Mathematics;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Game.enemies;
+using Gloomfall.Tests.Content;
 
 namespace Gloomfall.Tests.Game;
 
@@ -16,9 +15,7 @@ public sealed class RagdollTests : IDisposable
     public RagdollTests()
     {
         Layers.Reset();
-        var content = new ContentLibrary(
-            Path.Combine(AppContext.BaseDirectory, "content"),
-            ComponentTypes.FromAssemblies(typeof(Component).Assembly, Assembly.Load("Gloomfall.Game")));
+        var content = ShippedContent.Load();
         runtime = new Runtime(new RuntimeOptions { Scenes = content });
         var floor = new SceneObject("Floor") { Layer = Layers.NameToLayer("Ground") };
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);

@@ -1,9 +1,9 @@
 using System.Numerics;
-using System.Reflection;
 using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Input;
 using Gloomfall.Engine.UI;
+using Gloomfall.Tests.Content;
 
 namespace Gloomfall.Tests.Menus;
 
@@ -13,9 +13,7 @@ namespace Gloomfall.Tests.Menus;
 /// </summary>
 internal sealed class MenuScenes : ISceneSource, IDisposable
 {
-    private readonly ContentLibrary library = new(
-        Path.Combine(AppContext.BaseDirectory, "content"),
-        ComponentTypes.FromAssemblies(typeof(Component).Assembly, Assembly.Load("Gloomfall.Game")));
+    private readonly ContentLibrary library = ShippedContent.Load();
 
     public MenuScenes(string scene)
     {

@@ -1,10 +1,9 @@
 using System.Numerics;
-using System.Reflection;
-using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Input;
 using Gloomfall.Engine.UI;
 using Gloomfall.Game.input;
+using Gloomfall.Tests.Content;
 using Gloomfall.Tests.Game;
 
 namespace Gloomfall.Tests.UI;
@@ -41,9 +40,7 @@ public sealed class ControlPanelTests : IDisposable
     /// <summary>Puts a copy of the shipped template in the level, as a level file's "template": "ControlPanel" does.</summary>
     private void AddPanel(Action<SceneObject>? before = null)
     {
-        var library = new ContentLibrary(
-            Path.Combine(AppContext.BaseDirectory, "content"),
-            ComponentTypes.FromAssemblies(typeof(Component).Assembly, Assembly.Load("Gloomfall.Game")));
+        var library = ShippedContent.Load();
         var template = library.LoadTemplate("ControlPanel")!;
         before?.Invoke(template);
         panel = SceneObject.Instantiate(template);
