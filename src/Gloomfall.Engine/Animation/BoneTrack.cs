@@ -32,19 +32,8 @@ public sealed class BoneTrack
         {
             return fallback;
         }
-        if (time <= keys[0].Time)
-        {
-            return keys[0].Value;
-        }
-        var last = keys.Length - 1;
-        if (time >= keys[last].Time)
-        {
-            return keys[last].Value;
-        }
-        var i = Segment(keys, time);
-        var a = keys[i];
-        var b = keys[i + 1];
-        return Vector3.Lerp(a.Value, b.Value, (time - a.Time) / (b.Time - a.Time));
+        var i = Locate(keys, time, out var blend);
+        return blend < 0f ? keys[i].Value : Vector3.Lerp(keys[i].Value, keys[i + 1].Value, blend);
     }
 
     public static Quaternion Sample(RotationKey[] keys, float time, Quaternion fallback)
@@ -53,26 +42,27 @@ public sealed class BoneTrack
         {
             return fallback;
         }
+        var i = Locate(keys, time, out var blend);
+        return blend < 0f ? keys[i].Value : MathUtil.Nlerp(keys[i].Value, keys[i + 1].Value, blend);
+    }
+
+    // The key a time falls on: an end key when the time lies outside them (blend < 0), otherwise
+    // the last key at or before it, found by bisection, with the blend towards the next one.
+    private static int Locate<TKey>(TKey[] keys, float time, out float blend)
+        where TKey : struct, ITimedKey
+    {
+        blend = -1f;
         if (time <= keys[0].Time)
         {
-            return keys[0].Value;
+            return 0;
         }
         var last = keys.Length - 1;
         if (time >= keys[last].Time)
         {
-            return keys[last].Value;
+            return last;
         }
-        var i = Segment(keys, time);
-        var a = keys[i];
-        var b = keys[i + 1];
-        return MathUtil.Nlerp(a.Value, b.Value, (time - a.Time) / (b.Time - a.Time));
-    }
-
-    // Last key at or before the time, by bisection; the callers have ruled out the ends.
-    private static int Segment(VectorKey[] keys, float time)
-    {
         var lo = 0;
-        var hi = keys.Length - 1;
+        var hi = last;
         while (hi - lo > 1)
         {
             var mid = (lo + hi) >> 1;
@@ -85,25 +75,7 @@ public sealed class BoneTrack
                 hi = mid;
             }
         }
-        return lo;
-    }
-
-    private static int Segment(RotationKey[] keys, float time)
-    {
-        var lo = 0;
-        var hi = keys.Length - 1;
-        while (hi - lo > 1)
-        {
-            var mid = (lo + hi) >> 1;
-            if (keys[mid].Time <= time)
-            {
-                lo = mid;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
+        blend = (time - keys[lo].Time) / (keys[lo + 1].Time - keys[lo].Time);
         return lo;
     }
 }
