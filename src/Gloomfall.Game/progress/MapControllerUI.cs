@@ -4,6 +4,7 @@ using Gloomfall.Engine.Audio;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.UI;
 using Gloomfall.Game.audio;
+using Gloomfall.Game.ui;
 using Color = Gloomfall.Engine.Mathematics.Color;
 
 namespace Gloomfall.Game.progress;
@@ -60,7 +61,7 @@ public sealed class MapControllerUI : Component
     /// <summary>False while a page change runs.</summary>
     public bool AllowPressButton => allowPressButton;
 
-    private float LastPageX => -step * (howManyBlocks - 1);
+    private float LastPageX => PageStrip.LastPageX(step, howManyBlocks);
 
     protected override void OnEnable()
     {
@@ -90,33 +91,10 @@ public sealed class MapControllerUI : Component
     }
 
     /// <summary>Jumps the strip to the target page; there is no animation.</summary>
-    public void SetMapPosition()
-    {
-        if (BlockLevel is not null)
-        {
-            BlockLevel.AnchoredPosition = new Vector2(newPosX, BlockLevel.AnchoredPosition.Y);
-        }
-    }
+    public void SetMapPosition() => PageStrip.Place(BlockLevel, newPosX);
 
-    public void SetDots()
-    {
-        for (var i = 0; i < Dots.Count; i++)
-        {
-            SetDot(Dots[i], DotColor, DotSize);
-        }
-        if (currentPos >= 0 && currentPos < Dots.Count)
-        {
-            SetDot(Dots[currentPos], CurrentDotColor, CurrentDotSize);
-        }
-        if (btnNext is not null)
-        {
-            btnNext.Interactable = currentPos < howManyBlocks - 1;
-        }
-        if (btnPre is not null)
-        {
-            btnPre.Interactable = currentPos > 0;
-        }
-    }
+    public void SetDots() =>
+        PageStrip.PaintDots(Dots, currentPos, howManyBlocks, DotColor, DotSize, CurrentDotColor, CurrentDotSize, btnNext, btnPre);
 
     public void Next()
     {
@@ -176,15 +154,5 @@ public sealed class MapControllerUI : Component
         allowPressButton = true;
     }
 
-    private float ClampX(float x) => Math.Clamp(x, Math.Min(LastPageX, 0f), 0f);
-
-    private static void SetDot(Image? dot, Color color, Vector2 size)
-    {
-        if (dot is null)
-        {
-            return;
-        }
-        dot.Color = color;
-        dot.RectTransform.SizeDelta = size;
-    }
+    private float ClampX(float x) => PageStrip.Clamp(x, step, howManyBlocks);
 }

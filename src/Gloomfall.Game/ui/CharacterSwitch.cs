@@ -49,7 +49,7 @@ public sealed class CharacterSwitch : Component
     /// <summary>Target x of the strip.</summary>
     public float NewPosX => newPosX;
 
-    private float LastPageX => -step * (howManyBlocks - 1);
+    private float LastPageX => PageStrip.LastPageX(step, howManyBlocks);
 
     public void Next()
     {
@@ -80,33 +80,10 @@ public sealed class CharacterSwitch : Component
         SetDots();
     }
 
-    public void SetMapPosition()
-    {
-        if (BlockLevel is not null)
-        {
-            BlockLevel.AnchoredPosition = BlockLevel.AnchoredPosition with { X = newPosX };
-        }
-    }
+    public void SetMapPosition() => PageStrip.Place(BlockLevel, newPosX);
 
-    public void SetDots()
-    {
-        for (var i = 0; i < Dots.Count; i++)
-        {
-            Paint(Dots[i], DotColor, DotSize);
-        }
-        if (currentPos >= 0 && currentPos < Dots.Count)
-        {
-            Paint(Dots[currentPos], CurrentDotColor, CurrentDotSize);
-        }
-        if (btnNext is not null)
-        {
-            btnNext.Interactable = currentPos < howManyBlocks - 1;
-        }
-        if (btnPre is not null)
-        {
-            btnPre.Interactable = currentPos > 0;
-        }
-    }
+    public void SetDots() => PageStrip.PaintDots(
+        Dots, currentPos, howManyBlocks, DotColor, new System.Numerics.Vector2(DotSize), CurrentDotColor, new System.Numerics.Vector2(CurrentDotSize), btnNext, btnPre);
 
     protected override void OnEnable() => SoundManager.PlayMusic(music, true);
 
@@ -141,15 +118,5 @@ public sealed class CharacterSwitch : Component
         yield break;
     }
 
-    private float Clamp(float x) => Math.Clamp(x, Math.Min(LastPageX, 0f), 0f);
-
-    private static void Paint(Image? dot, Color color, float size)
-    {
-        if (dot is null)
-        {
-            return;
-        }
-        dot.Color = color;
-        dot.RectTransform.SizeDelta = new System.Numerics.Vector2(size, size);
-    }
+    private float Clamp(float x) => PageStrip.Clamp(x, step, howManyBlocks);
 }
