@@ -11,21 +11,9 @@ namespace Gloomfall.Desktop.Audio;
 /// </summary>
 public sealed class SoundClips(SoundLibrary library) : INamedAssetResolver
 {
-    private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    private readonly AudioClipsByName clips = new(name => library.TryGet(name, out var recipe) ? recipe.Duration : 0f);
 
-    public bool Handles(Type type) => type == typeof(AudioClip);
+    public bool Handles(Type type) => clips.Handles(type);
 
-    public object? Resolve(Type type, string name)
-    {
-        if (string.IsNullOrWhiteSpace(name))
-        {
-            return null;
-        }
-        if (!clips.TryGetValue(name, out var clip))
-        {
-            clip = new AudioClip(name, library.TryGet(name, out var recipe) ? recipe.Duration : 0f);
-            clips[name] = clip;
-        }
-        return clip;
-    }
+    public object? Resolve(Type type, string name) => clips.Resolve(type, name);
 }

@@ -5,9 +5,10 @@ namespace Gloomfall.Engine.Content;
 /// <summary>
 /// Sound clips named in content: a clip is only a name to the engine (the audio device finds the
 /// samples), so every name gives a clip, one shared clip per name. The library falls back on it
-/// when no resolver of the game knows clips better.
+/// when no resolver of the game knows clips better; one that knows the lengths passes
+/// <paramref name="lengthOf"/> (seconds, 0 when unknown).
 /// </summary>
-public sealed class AudioClipsByName : INamedAssetResolver
+public sealed class AudioClipsByName(Func<string, float>? lengthOf = null) : INamedAssetResolver
 {
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
 
@@ -21,7 +22,7 @@ public sealed class AudioClipsByName : INamedAssetResolver
         }
         if (!clips.TryGetValue(name, out var clip))
         {
-            clip = new AudioClip(name);
+            clip = new AudioClip(name, lengthOf?.Invoke(name) ?? 0f);
             clips[name] = clip;
         }
         return clip;
