@@ -7,7 +7,7 @@ using Gloomfall.Tests.App;
 using Gloomfall.Tests.Content;
 using Raylib_cs;
 
-namespace Gloomfall.Tests.Desktop;
+namespace Gloomfall.Desktop.Tests;
 
 /// <summary>The player's floating health bar in Level 1, as the window draws it.</summary>
 [Collection(WindowCollection.Name)]

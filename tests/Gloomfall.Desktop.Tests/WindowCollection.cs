@@ -1,4 +1,4 @@
-namespace Gloomfall.Tests.Desktop;
+namespace Gloomfall.Desktop.Tests;
 
 /// <summary>Window tests share one display; raylib holds one window per process, so they run one after another.</summary>
 [CollectionDefinition(Name)]

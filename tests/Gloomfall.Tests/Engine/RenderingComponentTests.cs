@@ -4,7 +4,7 @@ using Gloomfall.Engine.Mathematics;
 using Gloomfall.Engine.Rendering;
 using Camera = Gloomfall.Engine.Rendering.Camera;
 
-namespace Gloomfall.Tests.Desktop;
+namespace Gloomfall.Tests.Engine;
 
 /// <summary>The engine's rendering components, which run headless: the main camera, screen points, particles, lines.</summary>
 public sealed class RenderingComponentTests : IDisposable

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Gloomfall.Tests.Desktop;
+namespace Gloomfall.Desktop.Tests;
 
 /// <summary>
 /// Points ALSA at a configuration whose default device is the null device, so an audio device

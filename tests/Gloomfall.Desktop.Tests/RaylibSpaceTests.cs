@@ -2,7 +2,7 @@ using System.Numerics;
 using Gloomfall.Desktop.Rendering;
 using Gloomfall.Engine.Mathematics;
 
-namespace Gloomfall.Tests.Desktop;
+namespace Gloomfall.Desktop.Tests;
 
 /// <summary>The one conversion from game space (z away from the camera) to raylib's right-handed space.</summary>
 public sealed class RaylibSpaceTests

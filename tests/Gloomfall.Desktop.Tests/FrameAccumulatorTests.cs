@@ -1,6 +1,6 @@
 using Gloomfall.Desktop;
 
-namespace Gloomfall.Tests.Desktop;
+namespace Gloomfall.Desktop.Tests;
 
 /// <summary>Real time into whole simulation frames, with a cap on catching up.</summary>
 public sealed class FrameAccumulatorTests

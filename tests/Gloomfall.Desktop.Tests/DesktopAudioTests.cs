@@ -2,7 +2,7 @@ using Gloomfall.Desktop.Audio;
 using Gloomfall.Engine.Audio;
 using Gloomfall.Engine.Core;
 
-namespace Gloomfall.Tests.Desktop;
+namespace Gloomfall.Desktop.Tests;
 
 /// <summary>The audio device following the engine's sources, on a real device that plays into nothing.</summary>
 [Collection(WindowCollection.Name)]

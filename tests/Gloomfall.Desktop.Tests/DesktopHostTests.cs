@@ -9,7 +9,7 @@ using Raylib_cs;
 using Camera = Gloomfall.Engine.Rendering.Camera;
 using Color = Gloomfall.Engine.Mathematics.Color;
 
-namespace Gloomfall.Tests.Desktop;
+namespace Gloomfall.Desktop.Tests;
 
 /// <summary>The window's run: how it ends, which frame a screenshot shows, and that replays drive it.</summary>
 [Collection(WindowCollection.Name)]
@@ -30,14 +30,14 @@ public sealed class DesktopHostTests : IDisposable
         public long frame;
         public MeshRenderer mesh = null!;
 
-        protected internal override void Update() => mesh.Visible = Time.FrameCount - 1 == frame;
+        protected override void Update() => mesh.Visible = Time.FrameCount - 1 == frame;
     }
 
     private sealed class QuitAfter : Component
     {
         public long frames;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (Time.FrameCount >= frames)
             {

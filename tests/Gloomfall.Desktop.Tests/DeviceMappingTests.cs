@@ -3,7 +3,7 @@ using Gloomfall.Desktop.Input;
 using Gloomfall.Engine.Hosting;
 using Raylib_cs;
 
-namespace Gloomfall.Tests.Desktop;
+namespace Gloomfall.Desktop.Tests;
 
 /// <summary>Which control path each key and pad control drives, and how window pixels reach the reference screen.</summary>
 public sealed class DeviceMappingTests

@@ -1,7 +1,7 @@
 using Gloomfall.Desktop.Audio;
 using Gloomfall.Engine.Audio;
 
-namespace Gloomfall.Tests.Desktop;
+namespace Gloomfall.Desktop.Tests;
 
 /// <summary>Sounds made from recipes: their length, that they sound, that they are the same every time.</summary>
 public sealed class SoundSynthesisTests

@@ -10,7 +10,7 @@ using Camera = Gloomfall.Engine.Rendering.Camera;
 using Color = Gloomfall.Engine.Mathematics.Color;
 using Image = Gloomfall.Engine.UI.Image;
 
-namespace Gloomfall.Tests.Desktop;
+namespace Gloomfall.Desktop.Tests;
 
 /// <summary>What the window draws, read back from screenshots of scenes built in code.</summary>
 [Collection(WindowCollection.Name)]

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Gloomfall.Tests.App;
 using Raylib_cs;
 
-namespace Gloomfall.Tests.Desktop;
+namespace Gloomfall.Desktop.Tests;
 
 /// <summary>The real game in the real window, through the app's entry point, as a player would start it.</summary>
 [Collection(WindowCollection.Name)]
