@@ -51,9 +51,9 @@ public sealed class RendererTests : IDisposable
         return mesh;
     }
 
-    private string Shoot()
+    private string Shoot(string name = "frame.png")
     {
-        var path = Path.Combine(temp.Path, "frame.png");
+        var path = Path.Combine(temp.Path, name);
         var result = new DesktopHost(runtime, new DesktopOptions
         {
             Mute = true,
@@ -90,20 +90,35 @@ public sealed class RendererTests : IDisposable
         Assert.True(far.R > 150 && far.G > 150, $"the far yellow box shows beside the near one: {far}");
     }
 
-    [WindowFact]
-    public void The_player_shows_as_a_silhouette_through_a_wall_in_front_of_it_and_a_tint_darkens_a_shape()
+    // A figure of one shape on a child, as a character's shapes sit on its bones.
+    private static void Figure(string name, Vector3 at, RenderFlags flags, string tag = SceneObject.Untagged)
     {
-        SideCamera();
-        var player = new SceneObject("Player") { Tag = "Player" };
+        var figure = new SceneObject(name) { Tag = tag, RenderFlags = flags };
+        figure.Transform.Position = at;
         var body = new SceneObject("Body");
-        body.Transform.SetParent(player.Transform, worldPositionStays: false);
+        body.Transform.SetParent(figure.Transform, worldPositionStays: false);
         var mesh = body.AddComponent<MeshRenderer>();
         mesh.Color = new Color(0.8f, 0.2f, 0.2f);
         mesh.Size = new Vector3(1f, 2f, 1f);
-        // A dark wall between the camera and the player's left half.
-        var wall = Glowing("Wall", new Vector3(-1.5f, 0f, -2f), new Color(0.02f, 0.02f, 0.02f));
+    }
+
+    // A dark wall between the camera and the play plane.
+    private static void Wall(string name, Vector3 at)
+    {
+        var wall = Glowing(name, at, new Color(0.02f, 0.02f, 0.02f));
         wall.Size = new Vector3(3f, 4f, 0.5f);
         wall.Emission = Color.Black;
+    }
+
+    [WindowFact]
+    public void A_figure_flagged_for_it_shows_as_a_silhouette_through_a_wall_a_tag_alone_does_not_and_a_tint_darkens_a_shape()
+    {
+        SideCamera();
+        // One wall covers the flagged figure's left half, another the whole of the one that is only tagged.
+        Figure("Hero", Vector3.Zero, RenderFlags.SilhouetteBehindWalls);
+        Wall("Wall", new Vector3(-1.5f, 0f, -2f));
+        Figure("Tagged", new Vector3(-5.5f, 0f, 0f), RenderFlags.None, tag: "Player");
+        Wall("Other wall", new Vector3(-4.5f, 0f, -2f));
         var tinted = Glowing("Tinted", new Vector3(3f, 0f, 0f), new Color(1f, 1f, 1f));
         tinted.Emission = new Color(0.2f, 0.2f, 0.2f);
         tinted.Tint = new Color(0f, 1f, 0f);
@@ -115,8 +130,62 @@ public sealed class RendererTests : IDisposable
         Assert.True(hidden.B > bare.B + 40 && hidden.B > hidden.R, $"no silhouette through the wall: {hidden} against the bare wall {bare}");
         var seen = shot.At(ScreenX(0.25f), 0.5f);
         Assert.True(seen.R > seen.B + 40, $"the visible half is drawn lit in its own colour: {seen}");
+        var tagged = shot.At(ScreenX(-5.5f), 0.5f);
+        var otherWall = shot.At(ScreenX(-4.5f, 8f), ScreenY(1.5f, 8f));
+        Assert.True(tagged.B < otherWall.B + 15, $"a figure that is only tagged shows through its wall: {tagged} against the bare wall {otherWall}");
         var green = shot.At(ScreenX(3f), 0.5f);
         Assert.True(green.G > green.R + 60 && green.G > green.B + 60, $"the tint is not applied: {green}");
+    }
+
+    [WindowFact]
+    public void A_scene_without_a_camera_is_seen_from_beside_the_object_flagged_to_be_followed()
+    {
+        // Far apart, so that a view beside one cannot show the other.
+        var followed = Glowing("Followed", new Vector3(40f, 5f, 0f), new Color(0f, 1f, 0f));
+        followed.SceneObject.RenderFlags = RenderFlags.FollowedByView;
+        Glowing("Left behind", new Vector3(-40f, 5f, 0f), new Color(1f, 0f, 0f)).SceneObject.Tag = "Player";
+
+        using var shot = new Shot(Shoot());
+
+        Assert.True(shot.Count(c => c.G > 150 && c.R < 80) > 200, "the followed object is not in view");
+        Assert.Equal(0, shot.Count(c => c.R > 150 && c.G < 80));
+    }
+
+    [WindowFact]
+    public void With_more_lights_than_are_drawn_the_ones_by_an_object_that_prefers_its_lights_win()
+    {
+        SideCamera();
+        // Enough weak lights around the middle of the view to take every slot, and a strong red one
+        // beside a pale box off to the side, farther from the middle than any of them.
+        for (var i = 0; i < LitShader.MaxLights; i++)
+        {
+            var lamp = new SceneObject($"Lamp {i}");
+            lamp.Transform.Position = new Vector3(-1f + (0.1f * i), 0f, 3f);
+            var weak = lamp.AddComponent<Light>();
+            weak.Intensity = 0.1f;
+            weak.Range = 2f;
+        }
+        var red = new SceneObject("Red lamp");
+        red.Transform.Position = new Vector3(4f, 0f, -1.5f);
+        var light = red.AddComponent<Light>();
+        light.Color = new Color(1f, 0f, 0f);
+        light.Intensity = 4f;
+        light.Range = 4f;
+        var box = new SceneObject("Box");
+        box.Transform.Position = new Vector3(4f, 0f, 0f);
+        box.AddComponent<MeshRenderer>().Color = new Color(0.9f, 0.9f, 0.9f);
+
+        Raylib_cs.Color Shade(string name)
+        {
+            using var shot = new Shot(Shoot(name));
+            return shot.At(ScreenX(4f), 0.5f);
+        }
+
+        var plain = Shade("plain.png");
+        box.RenderFlags = RenderFlags.PreferLights;
+        var preferred = Shade("preferred.png");
+
+        Assert.True(preferred.R > plain.R + 60, $"the box's own red lamp does not light it: {preferred}, against {plain} while it prefers nothing");
     }
 
     [WindowFact]
@@ -243,6 +312,19 @@ public sealed class RendererTests : IDisposable
 
         public Raylib_cs.Color At(float fx, float fy) =>
             Raylib.GetImageColor(image, (int)(fx * (image.Width - 1)), (int)(fy * (image.Height - 1)));
+
+        public int Count(Func<Raylib_cs.Color, bool> match)
+        {
+            var count = 0;
+            for (var y = 0; y < image.Height; y++)
+            {
+                for (var x = 0; x < image.Width; x++)
+                {
+                    count += match(Raylib.GetImageColor(image, x, y)) ? 1 : 0;
+                }
+            }
+            return count;
+        }
 
         public int CountBright(float x0, float y0, float x1, float y1)
         {

@@ -9,13 +9,13 @@ namespace Gloomfall.Desktop.Rendering;
 /// <summary>
 /// The lighting shader of solid shapes: per-pixel point, spot and directional lights with
 /// distance falloff, a dim cold ambient with a paler light on whatever faces up, emission, a
-/// cold rim (strong on the player's figure) and exponential fog.
+/// cold rim (strong on silhouetted figures) and exponential fog.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     public const int MaxLights = 16;
 
-    /// <summary>Rim of the room's shapes; the player's figure takes <see cref="FigureRim"/>.</summary>
+    /// <summary>Rim of the room's shapes; silhouetted figures take <see cref="FigureRim"/>.</summary>
     public const float RoomRim = 0.6f;
 
     public const float FigureRim = 2.2f;

@@ -12,20 +12,20 @@ namespace Gloomfall.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
+    private const float MinThickness = 1e-3f;
+
     private readonly SceneContents contents = new();
     private readonly DefaultView defaultView = new();
+    private readonly FlaggedObjectFinder lightFocus = new(RenderFlags.PreferLights);
     private readonly PrimitiveMeshes meshes = new();
     private readonly LitShader lit = new();
     private readonly UnlitShader unlit = new();
     private readonly BatchedGeometry batched = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> transparent = [];
+    private readonly List<MeshRenderer> silhouetted = [];
     private readonly FallbackLight[] fallbackLights = new FallbackLight[2];
     private readonly (Mesh Mesh, Matrix4x4 Local)[] pieces = new (Mesh, Matrix4x4)[3];
     private Material material;
-    private const float MinThickness = 1e-3f;
-
-    private readonly List<MeshRenderer> figureMeshes = [];
-    private Transform? figure;
 
     public SceneRenderer()
     {
@@ -39,9 +39,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Runtime runtime, float realDeltaTime)
     {
         contents.Gather(runtime);
-        var player = defaultView.FindPlayer();
-        figure = defaultView.Player?.Transform;
-        var view = contents.Camera is { } camera ? DefaultView.Of(camera) : defaultView.Update(realDeltaTime);
+        var view = contents.Camera is { } camera ? DefaultView.Of(camera) : defaultView.Update(runtime, realDeltaTime);
         View = view;
         DrawBackdrop(view);
 
@@ -49,10 +47,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camera3D = view.ToRaylib();
         Raylib.BeginMode3D(camera3D);
         lit.BeginFrame(view);
-        figureMeshes.Clear();
-        // With more lights than the shader takes, those nearest the player (or the middle of the view) win.
-        var focus = player ?? (view.Position - (DefaultView.Offset.Z * view.Forward));
-        FallbackLight.ForPlayer(focus, fallbackLights);
+        silhouetted.Clear();
+        // With more lights than the shader takes, those nearest the flagged object (or the middle of the view) win.
+        var focus = lightFocus.Find(runtime)?.Transform.Position ?? (view.Position - (DefaultView.Offset.Z * view.Forward));
+        FallbackLight.Around(focus, fallbackLights);
         lit.SetLights(contents.Lights, focus, fallbackLights);
 
         transparent.Clear();
@@ -70,14 +68,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 transparent.Add((mesh, Vector3.DistanceSquared(mesh.Transform.Position, view.Position)));
                 continue;
             }
-            if (IsFigure(mesh.Transform))
+            if (IsSilhouetted(mesh.Transform))
             {
-                figureMeshes.Add(mesh);
+                silhouetted.Add(mesh);
                 continue;
             }
             DrawMesh(mesh);
         }
-        DrawFigure();
+        DrawSilhouetted();
         if (transparent.Count > 0)
         {
             SortFarthestFirst(transparent);
@@ -124,18 +122,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static float Thick(float scale) => MathF.Abs(scale) < MinThickness ? MinThickness : scale;
 
-    // The player's figure goes last among the solid shapes: first as a flat silhouette through
-    // whatever stands in front of it (a tunnel's wall), then lit and rimmed where it is in plain view.
-    private void DrawFigure()
+    // Flagged figures go last among the solid shapes: first as a flat silhouette through whatever
+    // stands in front of them (a tunnel's wall), then lit, with the stronger rim that makes them
+    // read against the dark, where they are in plain view.
+    private void DrawSilhouetted()
     {
-        if (figureMeshes.Count == 0)
+        if (silhouetted.Count == 0)
         {
             return;
         }
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         lit.SetSilhouette(true);
-        foreach (var mesh in figureMeshes)
+        foreach (var mesh in silhouetted)
         {
             DrawMesh(mesh);
         }
@@ -143,23 +142,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();
         lit.SetRim(LitShader.FigureRim);
-        foreach (var mesh in figureMeshes)
+        foreach (var mesh in silhouetted)
         {
             DrawMesh(mesh);
         }
         lit.SetRim(LitShader.RoomRim);
     }
 
-    // The player's own shapes get the stronger rim, so its silhouette reads against the dark.
-    private bool IsFigure(Transform t)
+    // The flag holds for the flagged object's whole tree: a figure's shapes sit on its bones.
+    private static bool IsSilhouetted(Transform t)
     {
-        if (figure is null)
-        {
-            return false;
-        }
         for (Transform? at = t; at is not null; at = at.Parent)
         {
-            if (at == figure)
+            if ((at.SceneObject.RenderFlags & RenderFlags.SilhouetteBehindWalls) != 0)
             {
                 return true;
             }

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
 using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Rendering;
 
 namespace Gloomfall.Engine.Content;
 
@@ -12,7 +13,7 @@ namespace Gloomfall.Engine.Content;
 internal sealed class ObjectTreeBuilder : IReferenceScope
 {
     private static readonly string[] ObjectProperties =
-        ["name", "tag", "layer", "active", "position", "rotation", "scale", "template", "overrides", "components", "children"];
+        ["name", "tag", "layer", "render", "active", "position", "rotation", "scale", "template", "overrides", "components", "children"];
 
     private static readonly string[] TemplateRootProperties = ["$schema", .. ObjectProperties];
 
@@ -229,6 +230,10 @@ internal sealed class ObjectTreeBuilder : IReferenceScope
             {
                 obj.Layer = layer.ValueKind == JsonValueKind.String ? library.LayerOf(layer.GetString()!) : throw Expected("layer", "a layer name", layer);
             }
+            if (json.TryGetProperty("render", out var render))
+            {
+                obj.RenderFlags = Flags(render);
+            }
             if (json.TryGetProperty("active", out var active))
             {
                 obj.SetActiveRaw(active.ValueKind is JsonValueKind.True or JsonValueKind.False ? active.GetBoolean() : throw Expected("active", "true or false", active));
@@ -263,6 +268,18 @@ internal sealed class ObjectTreeBuilder : IReferenceScope
             catch (ValueProblem p)
             {
                 throw new ValueProblem($"{property}{p.Location}: {p.Message}");
+            }
+        }
+
+        RenderFlags Flags(JsonElement json)
+        {
+            try
+            {
+                return (RenderFlags)reader.Read(json, typeof(RenderFlags), null)!;
+            }
+            catch (ValueProblem p)
+            {
+                throw new ValueProblem($"render{p.Location}: {p.Message}");
             }
         }
 

@@ -67,6 +67,7 @@ internal static class ObjectCloner
         {
             Tag = source.Tag,
             Layer = source.Layer,
+            RenderFlags = source.RenderFlags,
         };
         copy.SetActiveRaw(source.ActiveSelf);
         map[source] = copy;

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Gloomfall.Engine.Rendering;
 
 namespace Gloomfall.Engine.Core;
 
 /// <summary>
-/// A named node of a scene: a transform, a tag, a physics layer, an active flag, components and
-/// children. Objects with no scene are templates: they never receive lifecycle calls.
+/// A named node of a scene: a transform, a tag, a physics layer, render flags, an active flag,
+/// components and children. Objects with no scene are templates: they never receive lifecycle calls.
 /// </summary>
 public sealed class SceneObject
 {
@@ -33,6 +34,9 @@ public sealed class SceneObject
 
     /// <summary>Physics layer, 0–31.</summary>
     public int Layer { get; set; }
+
+    /// <summary>How the window draws the object; the simulation never reads it.</summary>
+    public RenderFlags RenderFlags { get; set; }
 
     public Transform Transform { get; }
 

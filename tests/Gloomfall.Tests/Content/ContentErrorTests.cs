@@ -52,6 +52,9 @@ public sealed class ContentErrorTests : IDisposable
         ["unknown layer in a mask"] = (
             """{ "name": "Eye", "components": [ { "type": "Kinds", "fields": { "mask": ["Ground", "Lava"] } } ] }""", [],
             "Level.json: object 'Eye': Kinds.mask: unknown layer 'Lava'"),
+        ["unknown render flag"] = (
+            """{ "name": "Lamp", "render": ["Glow"] }""", [],
+            "Level.json: object 'Lamp': render: 'Glow' is not a RenderFlags (one of None, SilhouetteBehindWalls, PreferLights, FollowedByView)"),
         ["unknown object property"] = (
             """{ "name": "Door", "postion": [1, 2] }""", [],
             "Level.json: object 'Door': unknown property 'postion'"),

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Rendering;
 using static Gloomfall.Tests.Content.ContentTestTypes;
 
 namespace Gloomfall.Tests.Content;
@@ -58,6 +59,23 @@ public sealed class ContentTemplateTests : IDisposable
         var template = library.LoadTemplate("Grunt")!;
         Assert.Equal((30, 1), (template.GetComponent<Health>()!.maxHealth, template.Transform.ChildCount));
         Assert.NotSame(template, plain);
+    }
+
+    [Fact]
+    public void Render_flags_are_read_by_name_and_an_instance_keeps_its_templates_or_gives_its_own()
+    {
+        folder.Template("Hero", """{ "name": "Hero", "render": ["SilhouetteBehindWalls", "PreferLights"], "children": [ { "name": "Body" } ] }""");
+        folder.Scene("Level", """
+            { "objects": [ { "template": "Hero" }, { "template": "Hero", "name": "Double", "render": ["FollowedByView"] }, { "template": "Grunt" } ] }
+            """);
+
+        var roots = folder.Library().BuildScene("Level");
+
+        var hero = ContentFolder.At(roots, "Hero");
+        Assert.Equal(RenderFlags.SilhouetteBehindWalls | RenderFlags.PreferLights, hero.RenderFlags);
+        Assert.Equal(RenderFlags.None, hero.Transform.Find("Body")!.SceneObject.RenderFlags);
+        Assert.Equal(RenderFlags.FollowedByView, ContentFolder.At(roots, "Double").RenderFlags);
+        Assert.Equal(RenderFlags.None, ContentFolder.At(roots, "Grunt").RenderFlags);
     }
 
     [Fact]
