@@ -63,12 +63,15 @@ public sealed class LevelOneRunTests : IDisposable
 
     private static string Replay(string name) => Path.Combine(AppContext.BaseDirectory, "App", "replays", name);
 
+    // The level's own replay, the one the README shows in the window.
+    private static string LevelReplay => Path.Combine(AppContext.BaseDirectory, "replays", "Level 1.txt");
+
     private static string[] Objects(JsonObject report) => [.. report["objects"]!.AsArray().Select(n => (string)n!)];
 
     [Fact]
     public void The_replay_through_the_level_jumps_wall_jumps_and_reaches_the_gate()
     {
-        var report = Report(1300, "--replay", Replay("level1-through.txt"));
+        var report = Report(1300, "--replay", LevelReplay);
 
         Assert.Equal("Finish", (string)report["gameState"]!);
         var player = report["player"]!;
