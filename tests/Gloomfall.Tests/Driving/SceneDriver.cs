@@ -51,7 +51,7 @@ internal class SceneDriver : IDisposable
     public Runtime Runtime { get; }
 
     /// <summary>Frames stepped so far: the number a replay would give the next frame.</summary>
-    public long Frame => host.Frame;
+    public long FramesStepped => host.Frame;
 
     /// <summary>Steps <paramref name="frames"/> whole frames.</summary>
     public void Step(int frames = 1) => Step(frames, frames == 1 ? "one frame" : $"{frames} frames");

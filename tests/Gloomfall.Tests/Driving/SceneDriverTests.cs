@@ -44,7 +44,7 @@ public sealed class SceneDriverTests
         var failure = Assert.Throws<FailException>(() => drive.Until(() => false, 30, "the door opens"));
 
         Assert.Equal("'the door opens' did not happen within 30 frames (frame 35 of 'Untitled')", failure.Message);
-        Assert.Equal(35, drive.Frame);
+        Assert.Equal(35, drive.FramesStepped);
     }
 
     [Fact]
@@ -91,7 +91,7 @@ public sealed class SceneDriverTests
             var failure = Assert.Throws<FailException>(() => drive.Until(() => false, 10, "walk to the door"));
 
             Assert.Equal("the game logged an error during 'walk to the door', in frame 4: the probe broke", failure.Message);
-            Assert.Equal(4, drive.Frame);
+            Assert.Equal(4, drive.FramesStepped);
         }
     }
 
@@ -106,7 +106,7 @@ public sealed class SceneDriverTests
         var failure = Assert.Throws<FailException>(() => drive.Step(5, "run"));
 
         Assert.Equal("the game logged an error after 'wake', before 'run', in frame 1 (and 1 more): set up wrong", failure.Message);
-        Assert.Equal(1, drive.Frame);
+        Assert.Equal(1, drive.FramesStepped);
     }
 
     [Fact]
