@@ -1,4 +1,3 @@
-using Gloomfall.Engine.Core;
 using Gloomfall.Engine.UI;
 using Gloomfall.Game.progress;
 using Gloomfall.Game.ui;

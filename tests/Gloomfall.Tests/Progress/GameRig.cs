@@ -1,4 +1,3 @@
-using Gloomfall;
 using Gloomfall.Engine.Core;
 using Gloomfall.Game.core;
 using Gloomfall.Game.player;
