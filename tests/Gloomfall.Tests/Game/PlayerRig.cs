@@ -145,7 +145,7 @@ internal sealed class PlayerRig : SceneDriver
         Layers.Define(GroundLayer, "Ground");
         Layers.Define(PlayerLayer, "Player");
         Layers.Define(TriggerLayer, "TriggerPlayer");
-        return new Runtime(new RuntimeOptions { Scenes = new TestScenes().Template("HealthBar", BuildHealthBar) });
+        return new Runtime(new RuntimeOptions { Scenes = new CodeScenes().Template("HealthBar", BuildHealthBar) });
     }
 
     private static SceneObject BuildPlayer()

@@ -13,7 +13,7 @@ public sealed class LevelMapTests : IDisposable
     private static readonly Color Yellow = new(1f, 235f / 255f, 4f / 255f, 1f);
     private static readonly Color Dim = new(1f, 1f, 1f, 0.5f);
 
-    private readonly SceneList scenes = new("MainMenu", "Level 0", "Level 1", "Level 2");
+    private readonly CodeScenes scenes = new("MainMenu", "Level 0", "Level 1", "Level 2");
     private readonly SceneDriver drive;
 
     public LevelMapTests() => drive = new SceneDriver(new Runtime(new RuntimeOptions { Scenes = scenes }));

@@ -13,7 +13,7 @@ public sealed class LevelSetTests : IDisposable
 {
     private const string Warning = "Spawn position not set for this level!";
 
-    private readonly SceneList scenes = new("MainMenu", "Level 0");
+    private readonly CodeScenes scenes = new("MainMenu", "Level 0");
     private readonly SceneDriver drive;
     private SceneObject[] layouts = [];
     private Transform[] spawns = [];

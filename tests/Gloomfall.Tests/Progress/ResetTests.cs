@@ -8,7 +8,7 @@ namespace Gloomfall.Tests.Progress;
 /// <summary>The progress resets and the simple level list.</summary>
 public sealed class ResetTests : IDisposable
 {
-    private readonly SceneList scenes = new("MainMenu", "Level 0", "Gameplay");
+    private readonly CodeScenes scenes = new("MainMenu", "Level 0", "Gameplay");
     private readonly SceneDriver drive;
 
     public ResetTests() => drive = new SceneDriver(new Runtime(new RuntimeOptions { Scenes = scenes }));
