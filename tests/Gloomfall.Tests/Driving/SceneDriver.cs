@@ -145,12 +145,12 @@ internal class SceneDriver : IDisposable
                 var found = slash < 0 ? root.Transform : root.Transform.Find(path[(slash + 1)..]);
                 if (found is null)
                 {
-                    throw Failure($"no '{path}' in {Runtime.ActiveScene.Name}");
+                    throw Failure($"no '{path}' in '{Runtime.ActiveScene.Name}'");
                 }
                 return found.SceneObject;
             }
         }
-        throw Failure($"no '{rootName}' in {Runtime.ActiveScene.Name}");
+        throw Failure($"no '{rootName}' in '{Runtime.ActiveScene.Name}'");
     }
 
     public T At<T>(string path)

@@ -164,7 +164,7 @@ public sealed class SceneDriverTests
 
         Assert.Same(hidden, drive.At("Canvas/Hidden"));
         Assert.Equal("tap 'Canvas/Hidden': it is not on screen (frame 0 of 'Untitled')", Assert.Throws<FailException>(() => drive.Tap("Canvas/Hidden")).Message);
-        Assert.Equal("no 'Canvas/Play' in Untitled", Assert.Throws<FailException>(() => drive.At("Canvas/Play")).Message);
-        Assert.Equal("no 'Menu' in Untitled", Assert.Throws<FailException>(() => drive.At("Menu/Play")).Message);
+        Assert.Equal("no 'Canvas/Play' in 'Untitled'", Assert.Throws<FailException>(() => drive.At("Canvas/Play")).Message);
+        Assert.Equal("no 'Menu' in 'Untitled'", Assert.Throws<FailException>(() => drive.At("Menu/Play")).Message);
     }
 }
