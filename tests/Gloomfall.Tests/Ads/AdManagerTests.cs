@@ -118,6 +118,7 @@ public sealed class AdManagerTests : IDisposable
     [MemberData(nameof(Scenarios))]
     public void Every_ad_event_writes_its_line(string scenario, string[] expected)
     {
+        rig.AllowError("Another full-screen ad is already open.");
         rig.Start();
         rig.Settle();
         rig.ClearLog();
@@ -137,7 +138,7 @@ public sealed class AdManagerTests : IDisposable
                 break;
             case "interstitial":
                 m.ShowInterstitialAd();
-                rig.Frames(2);
+                rig.Step(2);
                 rig.Click(AdRig.ScreenMiddle);
                 rig.Click(AdRig.CloseButton);
                 rig.Settle();
@@ -149,11 +150,11 @@ public sealed class AdManagerTests : IDisposable
             case "interstitial over another":
                 m.HeldAppOpen!.Show();
                 m.HeldInterstitial!.Show();
-                rig.Frames(2);
+                rig.Step(2);
                 break;
             case "rewarded":
                 m.ShowRewardedAd(() => Debug.Log("earned"));
-                rig.Frames(2);
+                rig.Step(2);
                 rig.Click(AdRig.ScreenMiddle);
                 rig.Click(AdRig.CloseButton);
                 break;
@@ -164,12 +165,12 @@ public sealed class AdManagerTests : IDisposable
             case "rewarded over another":
                 m.HeldAppOpen!.Show();
                 m.HeldRewarded!.Show(null);
-                rig.Frames(2);
+                rig.Step(2);
                 break;
             case "rewarded reload set":
                 m.RegisterReloadHandler(m.HeldRewarded!);
                 m.HeldRewarded!.Show(null);
-                rig.Frames(2);
+                rig.Step(2);
                 rig.Click(AdRig.CloseButton);
                 rig.Settle();
                 break;
@@ -177,18 +178,18 @@ public sealed class AdManagerTests : IDisposable
                 m.RegisterReloadHandler(m.HeldRewarded!);
                 m.HeldAppOpen!.Show();
                 m.HeldRewarded!.Show(null);
-                rig.Frames(2);
+                rig.Step(2);
                 break;
             case "app open":
                 m.HeldAppOpen!.Show();
-                rig.Frames(2);
+                rig.Step(2);
                 rig.Click(AdRig.ScreenMiddle);
                 rig.Click(AdRig.CloseButton);
                 break;
             case "app open over another":
                 m.ShowInterstitialAd();
                 m.HeldAppOpen!.Show();
-                rig.Frames(2);
+                rig.Step(2);
                 break;
             case "destroy banner":
                 m.DestroyBannerAd();
@@ -217,6 +218,7 @@ public sealed class AdManagerTests : IDisposable
     [InlineData(AdFormat.Banner, "Banner view failed to load an ad with error : ")]
     public void A_failed_load_is_logged_as_an_error_and_leaves_nothing_to_show(AdFormat format, string prefix)
     {
+        rig.AllowError("No fill: the ads stand-in is set to fail");
         rig.Runtime.Settings.SetString("AdsStandIn.Loads." + format, "fail");
         rig.Start();
         rig.Settle();
@@ -235,6 +237,7 @@ public sealed class AdManagerTests : IDisposable
     [Fact]
     public void Loads_fail_for_every_format_by_the_general_setting_and_code_can_override_it()
     {
+        rig.AllowError("No fill: the ads stand-in is set to fail");
         rig.Runtime.Settings.SetString("AdsStandIn.Loads", "fail");
         rig.Ads.SetOutcome(AdFormat.AppOpen, AdLoadOutcome.Succeed);
         rig.Start();
@@ -253,6 +256,7 @@ public sealed class AdManagerTests : IDisposable
     [Fact]
     public void An_empty_ad_unit_fails_its_load()
     {
+        rig.AllowError("The Interstitial ad unit id is empty.");
         rig.Start(m => m.inter = string.Empty);
         rig.Settle();
 
@@ -263,20 +267,21 @@ public sealed class AdManagerTests : IDisposable
     [Fact]
     public void A_failed_rewarded_load_flashes_the_panel_and_slides_the_message_in_and_out()
     {
+        rig.AllowError("No fill: the ads stand-in is set to fail");
         rig.Runtime.Settings.SetString("AdsStandIn.Loads.Rewarded", "fail");
         rig.Start();
-        rig.Frames(rig.Ads.LoadDelayFrames + 1);
+        rig.Step(rig.Ads.LoadDelayFrames + 1);
 
         Assert.True(rig.Panel.ActiveSelf);
         Assert.Equal(-250f, rig.Location.AnchoredPosition.X);
-        rig.Frames(31);
+        rig.Step(31);
         Assert.False(rig.Panel.ActiveSelf);
-        rig.Frames(30 + 18);
+        rig.Step(30 + 18);
         Assert.Equal(170f, rig.Location.AnchoredPosition.X, 3);
         Assert.Equal(100f, rig.Location.AnchoredPosition.Y);
-        rig.Frames(55);
+        rig.Step(55);
         Assert.Equal(170f, rig.Location.AnchoredPosition.X, 3);
-        rig.Frames(25);
+        rig.Step(25);
         Assert.Equal(-250f, rig.Location.AnchoredPosition.X, 3);
     }
 
@@ -341,7 +346,7 @@ public sealed class AdManagerTests : IDisposable
         rig.Manager.ShowInterstitialAd();
 
         rig.Runtime.Input.Enqueue(Gloomfall.Engine.Input.InputEvent.Down("<Keyboard>/escape"));
-        rig.Frames(1);
+        rig.Step(1);
 
         Assert.False(rig.Ads.OverlayOpen);
         Assert.Contains("Interstitial ad full screen content closed.", rig.Lines());
@@ -358,7 +363,7 @@ public sealed class AdManagerTests : IDisposable
         var firstBanner = first.HeldBanner!;
 
         rig.Start();
-        rig.Frames(1);
+        rig.Step(1);
 
         Assert.Same(rig.Manager, AdManager.Instance);
         Assert.True(first.IsDestroyed);
@@ -369,6 +374,7 @@ public sealed class AdManagerTests : IDisposable
     [Fact]
     public void Finishing_a_level_after_a_failed_interstitial_load_says_it_is_not_ready_and_still_removes_the_banner()
     {
+        rig.AllowError("No fill: the ads stand-in is set to fail");
         rig.Runtime.Settings.SetString("AdsStandIn.Loads.Interstitial", "fail");
         rig.Start();
         rig.Settle();

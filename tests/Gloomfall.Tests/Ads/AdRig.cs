@@ -2,24 +2,30 @@ using System.Numerics;
 using Gloomfall.Engine.Ads;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Diagnostics;
-using Gloomfall.Engine.Input;
 using Gloomfall.Engine.UI;
 using Gloomfall.Game.ads;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Ads;
 
 /// <summary>A runtime with an ad manager over the stand-in, frames to step and the log to read.</summary>
-internal sealed class AdRig : IDisposable
+internal sealed class AdRig : SceneDriver
 {
-    public Runtime Runtime { get; } = new();
+    /// <summary>Where the overlay's close button sits on the canvas.</summary>
+    public static readonly Vector2 CloseButton = new(1280f - 32f - 80f, 720f - 32f - 28f);
+
+    public static readonly Vector2 ScreenMiddle = new(640f, 360f);
+
+    public AdRig()
+        : base(new Runtime())
+    {
+    }
 
     public AdManager Manager { get; private set; } = null!;
 
     public SceneObject Panel { get; private set; } = null!;
 
     public RectTransform Location { get; private set; } = null!;
-
-    public void Dispose() => Runtime.Dispose();
 
     public AdsStandIn Ads => AdsStandIn.Current;
 
@@ -52,35 +58,15 @@ internal sealed class AdRig : IDisposable
         return this;
     }
 
-    public void Frames(int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            Runtime.Step();
-        }
-    }
-
     /// <summary>Steps until every load started so far has come back.</summary>
-    public void Settle() => Frames(Ads.LoadDelayFrames + 2);
+    public void Settle() => Step(Ads.LoadDelayFrames + 2, "the ad loads come back");
 
     public void ClearLog() => Runtime.Log.Clear();
 
     public IEnumerable<string> Lines(LogLevel? level = null) =>
         Runtime.Log.Entries.Where(e => level is null || e.Level == level).Select(e => e.Message);
 
-    public void Click(Vector2 canvas)
-    {
-        var screen = ReferenceScreen.ToScreen(canvas);
-        Runtime.Input.Enqueue(new InputEvent(InputEventKind.PointerDown, "<Mouse>/position", screen.X, screen.Y));
-        Runtime.Step();
-        Runtime.Input.Enqueue(new InputEvent(InputEventKind.PointerUp, "<Mouse>/position", screen.X, screen.Y));
-        Runtime.Step();
-    }
-
-    /// <summary>Where the overlay's close button sits on the canvas.</summary>
-    public static readonly Vector2 CloseButton = new(1280f - 32f - 80f, 720f - 32f - 28f);
-
-    public static readonly Vector2 ScreenMiddle = new(640f, 360f);
+    public void Click(Vector2 canvas) => Tap(ReferenceScreen.ToScreen(canvas));
 
     /// <summary>The texts the renderer would draw now, front last.</summary>
     public List<string> DrawnTexts()

@@ -1,34 +1,42 @@
 using Gloomfall.Engine.Animation;
 using Gloomfall.Engine.Core;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Animation;
 
 /// <summary>
-/// A runtime and a scratch animation folder: tests write small clip and state-machine files,
-/// then step a two-bone figure (Hips with an Arm) under an animator that plays them.
+/// A driven runtime and a scratch animation folder: tests write small clip and state-machine
+/// files, then step a two-bone figure (Hips with an Arm) under an animator that plays them.
 /// </summary>
 internal sealed class AnimationFixture : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "gloomfall-anim-" + Guid.NewGuid().ToString("N"));
     private readonly string defaultFolder = AnimationLibrary.Folder;
+    private readonly SceneDriver? drive;
 
-    /// <param name="ownRuntime">False when the test builds its own (a player rig does).</param>
+    /// <param name="ownRuntime">False when the test drives a runtime of its own (a player rig does).</param>
     public AnimationFixture(bool ownRuntime = true)
     {
         Directory.CreateDirectory(Path.Combine(folder, AnimationLibrary.ClipsFolder));
         AnimationLibrary.Folder = folder;
-        runtime = ownRuntime ? new Runtime() : null;
+        drive = ownRuntime ? new SceneDriver(new Runtime()) : null;
     }
 
-    private readonly Runtime? runtime;
+    public SceneDriver Drive => drive ?? throw new InvalidOperationException("this fixture runs without a runtime of its own");
 
-    public Runtime Runtime => runtime ?? throw new InvalidOperationException("this fixture runs without a runtime of its own");
+    public Runtime Runtime => Drive.Runtime;
 
     public void Dispose()
     {
-        runtime?.Dispose();
-        AnimationLibrary.Folder = defaultFolder;
-        Directory.Delete(folder, true);
+        try
+        {
+            drive?.Dispose();
+        }
+        finally
+        {
+            AnimationLibrary.Folder = defaultFolder;
+            Directory.Delete(folder, true);
+        }
     }
 
     /// <summary>A clip moving the Hips along x from <paramref name="from"/> to <paramref name="to"/> over its length.</summary>
@@ -57,11 +65,5 @@ internal sealed class AnimationFixture : IDisposable
         return (animator, root.AddComponent<EventRecorder>(), hips.Transform);
     }
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Runtime.Step();
-        }
-    }
+    public void Step(int frames = 1) => Drive.Step(frames);
 }

@@ -124,6 +124,7 @@ public sealed class ClipPlaybackTests : IDisposable
     [Fact]
     public void Broken_content_is_reported_once_and_the_animator_stays_a_parameter_store()
     {
+        fx.Drive.AllowError("key times must rise");
         fx.WriteClip("Slide", """{ "length": 1, "bones": { "Hips": { "position": [[0.5, 0, 0, 0], [0.2, 1, 0, 0]] } } }""");
         fx.WriteController("Fig", OneState);
         var (animator, _, hips) = fx.Figure("Fig");
@@ -141,6 +142,7 @@ public sealed class ClipPlaybackTests : IDisposable
     [Fact]
     public void An_unknown_set_name_is_reported_by_name()
     {
+        fx.Drive.AllowError("no animation set 'Nowhere'");
         var (animator, _, _) = fx.Figure("Nowhere");
 
         fx.Step(3);

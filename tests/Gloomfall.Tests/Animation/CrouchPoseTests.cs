@@ -4,6 +4,7 @@ using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Engine.Rendering;
 using Gloomfall.Tests.Content;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Animation;
 
@@ -15,15 +16,14 @@ public sealed class CrouchPoseTests : IDisposable
 {
     private const float TunnelHeight = 1f;
 
-    private readonly Runtime runtime = new();
+    private readonly SceneDriver drive = new(new Runtime());
 
     public CrouchPoseTests() => AnimationLibrary.Clear();
 
     public void Dispose()
     {
-        runtime.Dispose();
+        drive.Dispose();
         AnimationLibrary.Clear();
-        Layers.Reset();
     }
 
     /// <summary>Highest point of a primitive, in the player's frame (the template stands at the origin).</summary>

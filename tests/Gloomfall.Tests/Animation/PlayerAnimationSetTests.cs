@@ -1,23 +1,22 @@
 using System.Text.RegularExpressions;
 using Gloomfall.Engine.Animation;
 using Gloomfall.Engine.Core;
-using Gloomfall.Engine.Physics;
 using Gloomfall.Tests.Content;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Animation;
 
 /// <summary>The player's shipped animation set: it loads, fits the rig, knows every parameter the code writes, and picks the right state.</summary>
 public sealed partial class PlayerAnimationSetTests : IDisposable
 {
-    private readonly Runtime runtime = new();
+    private readonly SceneDriver drive = new(new Runtime());
 
     public PlayerAnimationSetTests() => AnimationLibrary.Clear();
 
     public void Dispose()
     {
-        runtime.Dispose();
+        drive.Dispose();
         AnimationLibrary.Clear();
-        Layers.Reset();
     }
 
     [Fact]
@@ -113,7 +112,7 @@ public sealed partial class PlayerAnimationSetTests : IDisposable
     public void The_player_machine_settles_in_the_state_the_parameters_call_for(string parameters, string expected)
     {
         var animator = PlayerAnimator();
-        runtime.Step();
+        drive.Step();
         // From a run, so that every case has to leave a state other than the start.
         animator.SetFloat("speed", 6f);
         Write(animator, "isGrounded=true");
@@ -145,13 +144,13 @@ public sealed partial class PlayerAnimationSetTests : IDisposable
             Write(animator, "isDead=true");   // the searchlight death sets both
         }
         animator.SetTrigger(trigger);
-        runtime.Step();
+        drive.Step();
 
         Assert.Equal(action, animator.CurrentStateName);
         Assert.False(animator.IsTriggerSet(trigger));
         for (var i = 0; i < 120 && animator.CurrentStateName == action; i++)
         {
-            runtime.Step();
+            drive.Step();
         }
         Assert.Equal(action == "ShotDead" ? "ShotDead" : "Idle", animator.CurrentStateName);
     }
@@ -164,7 +163,7 @@ public sealed partial class PlayerAnimationSetTests : IDisposable
         Settle();
 
         Write(animator, "isGrounded=true height speed=0 isFallingFromHeight=false");
-        runtime.Step();
+        drive.Step();
 
         Assert.Equal("HardLanding", animator.CurrentStateName);
     }
@@ -185,13 +184,7 @@ public sealed partial class PlayerAnimationSetTests : IDisposable
         return animator;
     }
 
-    private void Settle()
-    {
-        for (var i = 0; i < 20; i++)
-        {
-            runtime.Step();
-        }
-    }
+    private void Settle() => drive.Step(20);
 
     private static void Write(Animator animator, string parameters)
     {

@@ -3,6 +3,7 @@ using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Rendering;
 using Gloomfall.Engine.UI;
 using Gloomfall.Game.world;
+using Gloomfall.Tests.Driving;
 using Gloomfall.Tests.Game;
 
 namespace Gloomfall.Tests.Animation;
@@ -10,28 +11,20 @@ namespace Gloomfall.Tests.Animation;
 /// <summary>Self-ending effects, flip-books, one-shot activation zones and the scrolling waterfall.</summary>
 public sealed class SceneBehaviourTests
 {
-    private static void Step(Runtime runtime, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            runtime.Step();
-        }
-    }
-
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void An_effect_ends_its_time_after_it_is_switched_on(bool onlyDisactive)
     {
-        using var runtime = new Runtime();
+        using var drive = new SceneDriver(new Runtime());
         var fx = new SceneObject("Spark");
         var auto = fx.AddComponent<AutoDestroy>();
         auto.onlyDisactive = onlyDisactive;   // with the default three seconds
 
-        Step(runtime, 175);
+        drive.Step(175);
         Assert.True(fx.ActiveSelf);
         Assert.False(fx.IsDestroyed);
-        Step(runtime, 10);
+        drive.Step(10);
 
         Assert.Equal(onlyDisactive, !fx.IsDestroyed);
         Assert.False(fx.ActiveSelf && !fx.IsDestroyed);
@@ -40,32 +33,32 @@ public sealed class SceneBehaviourTests
     [Fact]
     public void Switching_an_effect_off_and_on_again_restarts_its_time_from_the_last_switch_on()
     {
-        using var runtime = new Runtime();
+        using var drive = new SceneDriver(new Runtime());
         var fx = new SceneObject("Spark");
         var auto = fx.AddComponent<AutoDestroy>();
         auto.onlyDisactive = true;
         auto.destroyAfterTime = 1f;   // read at the next switch-on
         fx.SetActive(false);
         fx.SetActive(true);
-        Step(runtime, 40);
+        drive.Step(40);
 
         fx.SetActive(false);
-        Step(runtime, 5);
+        drive.Step(5);
         fx.SetActive(true);
-        Step(runtime, 50);   // 95 frames after the first switch-on, 50 after the last
+        drive.Step(50);   // 95 frames after the first switch-on, 50 after the last
         Assert.True(fx.ActiveSelf);
-        Step(runtime, 15);
+        drive.Step(15);
 
         Assert.False(fx.ActiveSelf);
         fx.SetActive(true);
-        Step(runtime, 30);
+        drive.Step(30);
         Assert.True(fx.ActiveSelf);
     }
 
     [Fact]
     public void A_flip_book_cycles_its_sprites_on_the_renderer_and_with_both_targets_moves_two_frames_a_call()
     {
-        using var runtime = new Runtime();
+        using var drive = new SceneDriver(new Runtime());
         var book = new SceneObject("Torch").AddComponent<SimpleAnimation>();
         var sprite = book.SceneObject.AddComponent<SpriteRenderer>();
         book.ownerSpriteRenderer = sprite;
@@ -91,7 +84,7 @@ public sealed class SceneBehaviourTests
     [Fact]
     public void Flip_books_change_at_their_rate_from_a_random_start_so_neighbours_are_out_of_step()
     {
-        using var runtime = new Runtime(new RuntimeOptions { Seed = 7 });
+        using var drive = new SceneDriver(new Runtime(new RuntimeOptions { Seed = 7 }));
         var changes = new List<int>[2];
         var renderers = new SpriteRenderer[2];
         for (var k = 0; k < 2; k++)
@@ -106,7 +99,7 @@ public sealed class SceneBehaviourTests
         var last = new[] { -1, -1 };
         for (var frame = 0; frame < 120; frame++)
         {
-            runtime.Step();
+            drive.Step();
             for (var k = 0; k < 2; k++)
             {
                 if (renderers[k].Sprite is not null && last[k] < 0)
@@ -186,12 +179,12 @@ public sealed class SceneBehaviourTests
     [Fact]
     public void A_waterfall_scrolls_its_texture_with_game_time()
     {
-        using var runtime = new Runtime();
+        using var drive = new SceneDriver(new Runtime());
         var water = new SceneObject("Fall");
         var renderer = water.AddComponent<MeshRenderer>();
         water.AddComponent<Waterfall>().speed = -0.5f;
 
-        Step(runtime, 120);
+        drive.Step(120);
 
         Assert.Equal(0f, renderer.TextureOffset.X);
         Assert.Equal(-0.5f * Time.GameTime, renderer.TextureOffset.Y, 3);

@@ -1,40 +1,35 @@
 using System.Numerics;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Diagnostics;
-using Gloomfall.Engine.Input;
-using Gloomfall.Engine.Physics;
 using Gloomfall.Engine.Rendering;
 using Gloomfall.Game.camera;
 using Gloomfall.Game.core;
 using Gloomfall.Tests.Content;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Cameras;
 
 /// <summary>The shipped "Level 1" with its camera and lights, walked with the keyboard.</summary>
 public sealed class LevelOneCameraTests : IDisposable
 {
-    private readonly Runtime runtime;
+    private readonly SceneDriver drive;
 
     public LevelOneCameraTests()
     {
-        runtime = new Runtime(new RuntimeOptions { Scenes = ShippedContent.Load() });
-        runtime.LoadSceneNow("Level 1");
+        drive = new SceneDriver(new Runtime(new RuntimeOptions { Scenes = ShippedContent.Load() }));
+        drive.Runtime.LoadSceneNow("Level 1");
     }
 
     public void Dispose()
     {
-        runtime.Dispose();
-        Layers.Reset();
+        drive.Dispose();
     }
 
     [Fact]
     public void The_camera_follows_the_walking_player_at_the_floor_and_the_lamp_goes_with_it()
     {
-        runtime.Input.Enqueue(InputEvent.Down("<Keyboard>/d"));
-        for (var i = 0; i < 100; i++)
-        {
-            runtime.Step();
-        }
+        drive.Press("<Keyboard>/d");
+        drive.Step(100);
 
         var player = GameManager.Instance.Player!.Transform.Position;
         var follow = CameraFollow.Instance!;
@@ -49,7 +44,7 @@ public sealed class LevelOneCameraTests : IDisposable
         Assert.Equal(-14f, view.Z);
         Assert.Equal(player + new Vector3(0f, 2f, -1.5f), SceneObject.Find("Player Light")!.Transform.Position);
         // Other singletons may log their own troubles here; the camera and lamp must not fail.
-        Assert.DoesNotContain(runtime.Log.Entries, e => e.Level == LogLevel.Error
+        Assert.DoesNotContain(drive.Runtime.Log.Entries, e => e.Level == LogLevel.Error
             && (e.Message.Contains(nameof(CameraFollow), StringComparison.Ordinal) || e.Message.Contains(nameof(LightPointFollowPlayer), StringComparison.Ordinal)));
     }
 }

@@ -1,22 +1,15 @@
 using Gloomfall.Engine.Audio;
 using Gloomfall.Engine.Core;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Engine;
 
 public sealed class AudioSourceTests : IDisposable
 {
-    private readonly Runtime runtime = new();
+    private readonly SceneDriver drive = new(new Runtime());
     private readonly AudioSource source = new SceneObject("speaker").AddComponent<AudioSource>();
 
-    public void Dispose() => runtime.Dispose();
-
-    private void Frames(int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            runtime.Step();
-        }
-    }
+    public void Dispose() => drive.Dispose();
 
     [Fact]
     public void A_clip_plays_through_its_length_then_stops()
@@ -24,11 +17,11 @@ public sealed class AudioSourceTests : IDisposable
         source.Clip = new AudioClip("door", 1f);
         source.Play();
 
-        Frames(59);
+        drive.Step(59);
         Assert.True(source.IsPlaying);
         Assert.Equal(59f / 60f, source.PlaybackPosition, 4);
 
-        Frames(2);
+        drive.Step(2);
         Assert.False(source.IsPlaying);
         Assert.Equal(0f, source.PlaybackPosition);
     }
@@ -40,7 +33,7 @@ public sealed class AudioSourceTests : IDisposable
         source.Loop = true;
         source.Play();
 
-        Frames(90);
+        drive.Step(90);
 
         Assert.True(source.IsPlaying);
         Assert.Equal(0.5f, source.PlaybackPosition, 3);
@@ -51,16 +44,16 @@ public sealed class AudioSourceTests : IDisposable
     {
         source.Clip = new AudioClip("theme", 10f);
         source.Play();
-        Frames(30);
+        drive.Step(30);
 
         source.Pause();
-        Frames(30);
+        drive.Step(30);
         Assert.False(source.IsPlaying);
         Assert.Equal(0.5f, source.PlaybackPosition, 3);
 
         source.UnPause();
         source.Mute = true;
-        Frames(30);
+        drive.Step(30);
         Assert.True(source.IsPlaying);
         Assert.Equal(1f, source.PlaybackPosition, 3);
     }
@@ -72,7 +65,7 @@ public sealed class AudioSourceTests : IDisposable
         source.Play();
         Time.TimeScale = 0f;
 
-        Frames(60);
+        drive.Step(60);
 
         Assert.Equal(1f, source.PlaybackPosition, 3);
     }
@@ -82,7 +75,7 @@ public sealed class AudioSourceTests : IDisposable
     {
         source.Clip = new AudioClip("theme", 10f);
         source.Play();
-        Frames(30);
+        drive.Step(30);
 
         source.Play();
 

@@ -2,6 +2,7 @@ using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Mathematics;
 using Gloomfall.Engine.Rendering;
 using Gloomfall.Game.world;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Game;
 
@@ -9,7 +10,7 @@ public sealed class BlinkingEffectTests : IDisposable
 {
     private static readonly Color Authored = new(0.3f, 0.4f, 0.5f);
 
-    private readonly Runtime runtime = new();
+    private readonly SceneDriver drive = new(new Runtime());
     private readonly SceneObject character = new("Enemy");
     private readonly MeshRenderer body;
     private readonly MeshRenderer head;
@@ -27,7 +28,7 @@ public sealed class BlinkingEffectTests : IDisposable
         body.Color = head.Color = Authored;
     }
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => drive.Dispose();
 
     private static BlinkingEffect AddBlinking(SceneObject obj, BlinkMode mode = BlinkMode.Manual)
     {
@@ -35,14 +36,6 @@ public sealed class BlinkingEffectTests : IDisposable
         blink.blinkMode = mode;
         blink.startColor = Color.Black;
         return blink;
-    }
-
-    private void Frames(int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            runtime.Step();
-        }
     }
 
     private static Color Expected(BlinkingEffect b)
@@ -66,10 +59,10 @@ public sealed class BlinkingEffectTests : IDisposable
         var blink = AddBlinking(character);
         blink.DoBlinking(2f);
 
-        Frames(4);
+        drive.Step(4);
         // Four frames after the start the round is back at the body, the head was set a frame earlier.
         Assert.Equal(Expected(blink), body.Tint);
-        Frames(1);
+        drive.Step(1);
         Assert.Equal(Expected(blink), head.Tint);
         Assert.NotEqual(head.Tint, body.Tint);
         Assert.Equal(Authored, body.Color);
@@ -81,9 +74,9 @@ public sealed class BlinkingEffectTests : IDisposable
         var blink = AddBlinking(character);
         blink.DoBlinking(0f);
 
-        Frames(34); // 0.57 s
+        drive.Step(34); // 0.57 s
         Assert.NotEqual(Color.White, body.Tint);
-        Frames(4); // past 0.6 s, and the round of two renderers is complete
+        drive.Step(4); // past 0.6 s, and the round of two renderers is complete
         Assert.Equal(Color.White, body.Tint);
         Assert.Equal(Color.White, head.Tint);
         Assert.Equal(Authored, body.Color);
@@ -95,13 +88,13 @@ public sealed class BlinkingEffectTests : IDisposable
     {
         var blink = AddBlinking(character);
         blink.DoBlinking(1f);
-        Frames(30);
+        drive.Step(30);
 
         blink.DoBlinking(1f);
-        Frames(42); // 1.2 s after the first start: the first blink would be over
+        drive.Step(42); // 1.2 s after the first start: the first blink would be over
         Assert.NotEqual(Color.White, body.Tint);
 
-        Frames(20); // 1.2 s after the second start
+        drive.Step(20); // 1.2 s after the second start
         Assert.Equal(Color.White, body.Tint);
     }
 
@@ -114,7 +107,7 @@ public sealed class BlinkingEffectTests : IDisposable
         otherBody.Color = Authored;
         var auto = AddBlinking(other, BlinkMode.Auto);
 
-        Frames(1);
+        drive.Step(1);
 
         Assert.Equal(Color.White, body.Tint);
         Assert.Equal(Expected(auto), otherBody.Tint);

@@ -3,6 +3,7 @@ using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Mathematics;
 using Gloomfall.Engine.Rendering;
 using Gloomfall.Game.ui;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Game;
 
@@ -11,7 +12,7 @@ public sealed class HealthBarTests : IDisposable
     private static readonly Color BackgroundColour = new(0.1f, 0.1f, 0.1f, 0.8f);
     private static readonly Color FillColour = new(0.9f, 0.1f, 0.1f, 1f);
 
-    private readonly Runtime runtime = new();
+    private readonly SceneDriver drive = new(new Runtime());
     private readonly HealthBar bar;
     private readonly Transform fill;
     private readonly MeshRenderer background;
@@ -37,15 +38,7 @@ public sealed class HealthBarTests : IDisposable
         obj.SetActive(true);
     }
 
-    public void Dispose() => runtime.Dispose();
-
-    private void Frames(int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            runtime.Step();
-        }
-    }
+    public void Dispose() => drive.Dispose();
 
     private bool Visible => background.Color == BackgroundColour && fillImage.Color == FillColour;
 
@@ -57,7 +50,7 @@ public sealed class HealthBarTests : IDisposable
         Assert.True(Hidden);
         Assert.Equal(new Vector3(1f, 0.2f, 0f), fill.LocalScale);
 
-        Frames(30);
+        drive.Step(30);
         Assert.True(Hidden);
 
         bar.UpdateValue(0.8f);
@@ -68,13 +61,13 @@ public sealed class HealthBarTests : IDisposable
     public void The_bar_stays_visible_until_show_time_after_the_last_hit()
     {
         bar.UpdateValue(0.9f);
-        Frames(30);
+        drive.Step(30);
         bar.UpdateValue(0.8f);
 
-        Frames(54); // 1.4 s after the first hit, 0.9 s after the second
+        drive.Step(54); // 1.4 s after the first hit, 0.9 s after the second
         Assert.True(Visible);
 
-        Frames(9); // 1.05 s after the second
+        drive.Step(9); // 1.05 s after the second
         Assert.True(Hidden);
     }
 
@@ -85,7 +78,7 @@ public sealed class HealthBarTests : IDisposable
     public void A_hit_that_empties_the_health_removes_the_bar(float value, bool removed)
     {
         bar.UpdateValue(value);
-        Frames(1);
+        drive.Step(1);
 
         Assert.Equal(removed, bar.SceneObject.IsDestroyed);
         if (!removed)
@@ -105,7 +98,7 @@ public sealed class HealthBarTests : IDisposable
         var previous = fill.LocalScale.X;
         for (var i = 0; i < 90; i++)
         {
-            runtime.Step();
+            drive.Step();
             var x = fill.LocalScale.X;
             Assert.InRange(x, 0.5f, previous);
             previous = x;
@@ -114,7 +107,7 @@ public sealed class HealthBarTests : IDisposable
         Assert.Equal(new Vector3(5f, 3f, 0f), bar.Transform.Position);
 
         target.Position = new Vector3(-2f, 0f, 0f);
-        Frames(1);
+        drive.Step(1);
         Assert.Equal(new Vector3(-2f, 2f, 0f), bar.Transform.Position);
     }
 
@@ -124,10 +117,10 @@ public sealed class HealthBarTests : IDisposable
         var enemy = new SceneObject("Enemy");
         enemy.Transform.Position = new Vector3(4f, 0f, 0f);
         bar.Init(enemy.Transform, new Vector3(0f, 2f, 0f));
-        Frames(1);
+        drive.Step(1);
 
         SceneObject.Destroy(enemy);
-        Frames(3);
+        drive.Step(3);
 
         Assert.Equal(new Vector3(4f, 2f, 0f), bar.Transform.Position);
     }

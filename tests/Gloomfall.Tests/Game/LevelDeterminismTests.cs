@@ -1,14 +1,14 @@
 using System.Numerics;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Hosting;
-using Gloomfall.Engine.Physics;
 using Gloomfall.Game.core;
 using Gloomfall.Tests.Content;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Game;
 
 /// <summary>A run is a function of its scene, its input and its seed: the same replay gives the same frames.</summary>
-public sealed class LevelDeterminismTests : IDisposable
+public sealed class LevelDeterminismTests
 {
     // Runs right, pushes the crate off the raised platform and along the floor, jumps, comes back.
     private const string Replay = """
@@ -24,19 +24,15 @@ public sealed class LevelDeterminismTests : IDisposable
         1200 up <Keyboard>/a
         """;
 
-    public void Dispose() => Layers.Reset();
-
     private static List<(Vector3 Player, Vector3 Crate)> Run(int frames)
     {
-        var content = ShippedContent.Load();
-        using var runtime = new Runtime(new RuntimeOptions { Scenes = content, Seed = 7 });
-        runtime.LoadSceneNow("Level 1");
-        var host = new HeadlessHost(runtime, new ReplayPlayer(ReplayScript.Parse(Replay, "determinism replay"), runtime.Input));
+        using var drive = new SceneDriver(new Runtime(new RuntimeOptions { Scenes = ShippedContent.Load(), Seed = 7 }), ReplayScript.Parse(Replay, "determinism replay"));
+        drive.Runtime.LoadSceneNow("Level 1");
         var crate = SceneObject.Find("Crate")!;
         var track = new List<(Vector3, Vector3)>(frames);
         for (var i = 0; i < frames; i++)
         {
-            host.StepFrame();
+            drive.Step();
             track.Add((GameManager.Instance.Player!.Transform.Position, crate.Transform.Position));
         }
         return track;

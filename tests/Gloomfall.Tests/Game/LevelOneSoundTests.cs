@@ -1,14 +1,14 @@
 using Gloomfall.Engine.Audio;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Hosting;
-using Gloomfall.Engine.Physics;
 using Gloomfall.Game.audio;
 using Gloomfall.Tests.Content;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Game;
 
 /// <summary>What a run through the start of Level 1 sounds like, as the audio model records it.</summary>
-public sealed class LevelOneSoundTests : IDisposable
+public sealed class LevelOneSoundTests
 {
     // Runs right, crawls through the tunnel, walks up the ramp and shoves the crate along the raised floor.
     private const string Replay = """
@@ -19,15 +19,11 @@ public sealed class LevelOneSoundTests : IDisposable
 
     private const int Frames = 560;
 
-    public void Dispose() => Layers.Reset();
-
     /// <summary>Every effect started in the run, with the frame it started in, and where the crate went.</summary>
     private static (List<(long Frame, string Clip)> Effects, float CrateFrom, float CrateTo, float[] CrateX) Run(string replay)
     {
-        var content = ShippedContent.Load();
-        using var runtime = new Runtime(new RuntimeOptions { Scenes = content, Seed = 7 });
-        runtime.LoadSceneNow("Level 1");
-        var host = new HeadlessHost(runtime, new ReplayPlayer(ReplayScript.Parse(replay, "sound replay"), runtime.Input));
+        using var drive = new SceneDriver(new Runtime(new RuntimeOptions { Scenes = ShippedContent.Load(), Seed = 7 }), ReplayScript.Parse(replay, "sound replay"));
+        drive.Runtime.LoadSceneNow("Level 1");
         var crate = SceneObject.Find("Crate")!;
         var from = crate.Transform.Position.X;
         var crateX = new float[Frames];
@@ -35,7 +31,7 @@ public sealed class LevelOneSoundTests : IDisposable
         var last = long.MinValue;
         for (var i = 0; i < Frames; i++)
         {
-            host.StepFrame();
+            drive.Step();
             crateX[i] = crate.Transform.Position.X;
             // The history keeps the latest starts only; a frame starts far fewer than it keeps.
             var history = EffectsSource().History;

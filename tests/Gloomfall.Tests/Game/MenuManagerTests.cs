@@ -3,12 +3,13 @@ using Gloomfall.Engine.Core;
 using Gloomfall.Game.ads;
 using Gloomfall.Game.audio;
 using Gloomfall.Game.ui;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Game;
 
 public sealed class MenuManagerTests : IDisposable
 {
-    private readonly Runtime runtime = new();
+    private readonly SceneDriver drive = new(new Runtime());
     private readonly MenuManager menu;
     private readonly AudioSource music;
 
@@ -19,14 +20,15 @@ public sealed class MenuManagerTests : IDisposable
         var sources = new List<AudioSource>();
         sound.GetComponents(sources);
         music = sources[0];
-        new SceneObject("Ads").AddComponent<AdManager>();
+        // On the public test units, as the shipped menu sets it: without units every load fails with an error.
+        new SceneObject("Ads").AddComponent<AdManager>().Testing = true;
         menu = new SceneObject("Menu").AddComponent<MenuManager>();
         menu.pauseUI = Panel("Pause");
         menu.finish = Panel("Finish");
         menu.Particles = Panel("Particles");
     }
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => drive.Dispose();
 
     private static SceneObject Panel(string name)
     {
@@ -58,14 +60,11 @@ public sealed class MenuManagerTests : IDisposable
         Assert.True(menu.Particles!.ActiveSelf);
         Assert.False(menu.finish!.ActiveSelf);
 
-        for (var i = 0; i < 239; i++)
-        {
-            runtime.Step();
-        }
+        drive.Step(239);
         Assert.False(menu.finish.ActiveSelf);
 
-        runtime.Step();
-        runtime.Step();
+        drive.Step();
+        drive.Step();
         Assert.True(menu.finish.ActiveSelf);
     }
 }

@@ -2,12 +2,13 @@ using System.Numerics;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Diagnostics;
 using Gloomfall.Game.world;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Game;
 
 public sealed class ObjectPoolTests : IDisposable
 {
-    private readonly Runtime runtime = new();
+    private readonly SceneDriver drive = new(new Runtime());
     private readonly SceneObject bullet = new("Bullet", null);
     private readonly SceneObject spark = new("Spark", null);
 
@@ -16,10 +17,10 @@ public sealed class ObjectPoolTests : IDisposable
         var pool = new SceneObject("Pool").AddComponent<PoolingObjectHelper>();
         pool.poolingObjects = [bullet, spark];
         pool.amounts = [3, 1];
-        runtime.Step();
+        drive.Step();
     }
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => drive.Dispose();
 
     [Fact]
     public void Copies_are_handed_out_round_robin_per_template_and_the_fourth_of_three_is_the_first_again()
@@ -67,9 +68,10 @@ public sealed class ObjectPoolTests : IDisposable
     [Fact]
     public void An_unregistered_template_is_refused_with_an_error()
     {
+        drive.AllowError("Object no in the list, place the prefab!");
         var stranger = new SceneObject("Stranger", null);
 
         Assert.Null(PoolingObjectHelper.GetTheObject(stranger, Vector3.Zero, true));
-        Assert.Contains(runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message == "Object no in the list, place the prefab!");
+        Assert.Contains(drive.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message == "Object no in the list, place the prefab!");
     }
 }

@@ -12,26 +12,23 @@ using Gloomfall.Game.player;
 using Gloomfall.Game.sensors;
 using Gloomfall.Game.ui;
 using Gloomfall.Game.world;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Game;
 
 /// <summary>
 /// A small level built in code: a game manager, a floor and a player with its companions.
-/// Tests add the blocks they need, then step frames with the same events replays use.
+/// Tests add the blocks they need, then drive it with the same events replays use.
 /// </summary>
-internal sealed class PlayerRig : IDisposable
+internal sealed class PlayerRig : SceneDriver
 {
     public const int GroundLayer = 8;
     public const int PlayerLayer = 10;
     public const int TriggerLayer = 11;
 
     public PlayerRig(Vector3? start = null, bool floor = true, bool withStartPoint = true)
+        : base(NewRuntime())
     {
-        Layers.Reset();
-        Layers.Define(GroundLayer, "Ground");
-        Layers.Define(PlayerLayer, "Player");
-        Layers.Define(TriggerLayer, "TriggerPlayer");
-        Runtime = new Runtime(new RuntimeOptions { Scenes = new TestScenes().Template("HealthBar", BuildHealthBar) });
         if (floor)
         {
             Block("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 2f));
@@ -52,8 +49,6 @@ internal sealed class PlayerRig : IDisposable
         Manager = new SceneObject("GameManager").AddComponent<GameManager>();
     }
 
-    public Runtime Runtime { get; }
-
     public GameManager Manager { get; }
 
     public SceneObject PlayerObject { get; }
@@ -63,12 +58,6 @@ internal sealed class PlayerRig : IDisposable
     public CapsuleMover Mover => Player.characterController!;
 
     public Vector3 Position => Player.Transform.Position;
-
-    public void Dispose()
-    {
-        Runtime.Dispose();
-        Layers.Reset();
-    }
 
     /// <summary>A static box of ground.</summary>
     public SceneObject Block(string name, Vector3 center, Vector3 size, string tag = SceneObject.Untagged)
@@ -87,29 +76,6 @@ internal sealed class PlayerRig : IDisposable
         box.Size = size;
         box.IsTrigger = true;
         return trigger;
-    }
-
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Runtime.Step();
-        }
-        Player = Manager.Player ?? Player;
-    }
-
-    /// <summary>Steps until the condition holds; fails the test after <paramref name="maxFrames"/>.</summary>
-    public void Until(Func<bool> condition, int maxFrames, string what)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-            {
-                return;
-            }
-            Step();
-        }
-        Assert.Fail($"'{what}' did not happen within {maxFrames} frames");
     }
 
     /// <summary>Stands the player on the floor and lets it settle.</summary>
@@ -168,9 +134,19 @@ internal sealed class PlayerRig : IDisposable
         return found;
     }
 
-    public void Press(string control) => Runtime.Input.Enqueue(Gloomfall.Engine.Input.InputEvent.Down(control));
+    /// <summary>The game replaces the player when it respawns one; the rig follows the live one.</summary>
+    protected override void AfterFrame() => Player = Manager.Player ?? Player;
 
-    public void Release(string control) => Runtime.Input.Enqueue(Gloomfall.Engine.Input.InputEvent.Up(control));
+    protected override string Where() => $"{base.Where()}, player at {Position}";
+
+    private static Runtime NewRuntime()
+    {
+        Layers.Reset();
+        Layers.Define(GroundLayer, "Ground");
+        Layers.Define(PlayerLayer, "Player");
+        Layers.Define(TriggerLayer, "TriggerPlayer");
+        return new Runtime(new RuntimeOptions { Scenes = new CodeScenes().Template("HealthBar", BuildHealthBar) });
+    }
 
     private static SceneObject BuildPlayer()
     {

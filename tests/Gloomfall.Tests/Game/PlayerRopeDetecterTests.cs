@@ -2,12 +2,13 @@ using System.Numerics;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Game.sensors;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Game;
 
 public sealed class PlayerRopeDetecterTests : IDisposable
 {
-    private readonly Runtime runtime;
+    private readonly SceneDriver drive;
     private readonly PlayerRopeDetecter detecter;
     private readonly SceneObject rope;
     private readonly SceneObject segment;
@@ -16,7 +17,7 @@ public sealed class PlayerRopeDetecterTests : IDisposable
     public PlayerRopeDetecterTests()
     {
         Layers.Reset();
-        runtime = new Runtime();
+        drive = new SceneDriver(new Runtime());
         detecter = new SceneObject("Player").AddComponent<PlayerRopeDetecter>();
         rope = new SceneObject("Rope");
         segment = new SceneObject("Segment");
@@ -26,14 +27,14 @@ public sealed class PlayerRopeDetecterTests : IDisposable
         body.UseGravity = false;
     }
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => drive.Dispose();
 
     private void Frames(int n, int direction)
     {
         for (var i = 0; i < n; i++)
         {
             detecter.AddForceToRope(new Vector3(10f, 0f, 0f) * direction, direction);
-            runtime.Step();
+            drive.Step(1, $"push the rope towards {direction}");
         }
     }
 

@@ -5,18 +5,19 @@ using Gloomfall.Engine.Mathematics;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Game.enemies;
 using Gloomfall.Tests.Content;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Game;
 
 public sealed class RagdollTests : IDisposable
 {
-    private readonly Runtime runtime;
+    private readonly SceneDriver drive;
 
     public RagdollTests()
     {
         Layers.Reset();
         var content = ShippedContent.Load();
-        runtime = new Runtime(new RuntimeOptions { Scenes = content });
+        drive = new SceneDriver(new Runtime(new RuntimeOptions { Scenes = content }));
         var floor = new SceneObject("Floor") { Layer = Layers.NameToLayer("Ground") };
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 4f);
@@ -24,20 +25,11 @@ public sealed class RagdollTests : IDisposable
 
     public void Dispose()
     {
-        runtime.Dispose();
-        Layers.Reset();
+        drive.Dispose();
     }
 
     private static SceneObject PlayerRagdoll(Vector3 at) =>
         SceneObject.Instantiate(Resources.Load("PlayerRagdoll")!, at, MathUtil.Euler(0f, 90f, 0f));
-
-    private void Frames(int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            runtime.Step();
-        }
-    }
 
     [Fact]
     public void The_players_ragdoll_is_thrown_by_the_push_and_holds_together()
@@ -48,7 +40,7 @@ public sealed class RagdollTests : IDisposable
         Assert.Equal("Torso", torso.Name);
 
         character.Init(new Vector3(1f, 0f, 0f), 50f);
-        Frames(120);
+        drive.Step(120);
 
         Assert.True(torso.Position.X > 1f, $"torso at {torso.Position}");
         Assert.True(torso.Position.Y < 1f, "the body lies on the floor");
@@ -65,7 +57,7 @@ public sealed class RagdollTests : IDisposable
         var character = ragdoll.GetComponent<RagdollCharacter>()!;
 
         character.Init(Vector3.Zero, 50f);
-        Frames(120);
+        drive.Step(120);
 
         Assert.Equal(3f, character.appleForceBone!.Position.X, 0);
     }
@@ -77,7 +69,7 @@ public sealed class RagdollTests : IDisposable
         var frames = 0;
         while (animator.Enabled)
         {
-            runtime.Step();
+            drive.Step();
             frames++;
             Assert.True(frames <= 241, "still animating after four seconds");
         }

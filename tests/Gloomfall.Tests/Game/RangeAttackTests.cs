@@ -2,12 +2,13 @@ using Gloomfall.Engine.Audio;
 using Gloomfall.Engine.Core;
 using Gloomfall.Game.audio;
 using Gloomfall.Game.combat;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Game;
 
 public sealed class RangeAttackTests : IDisposable
 {
-    private readonly Runtime runtime = new();
+    private readonly SceneDriver drive = new(new Runtime());
     private readonly RangeAttack attack = new SceneObject("Player").AddComponent<RangeAttack>();
     private readonly GunTypeID gun = new SceneObject("Pistol").AddComponent<GunTypeID>();
 
@@ -17,15 +18,7 @@ public sealed class RangeAttackTests : IDisposable
         gun.rate = 0.2f;
     }
 
-    public void Dispose() => runtime.Dispose();
-
-    private void Frames(int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            runtime.Step();
-        }
-    }
+    public void Dispose() => drive.Dispose();
 
     [Fact]
     public void The_fire_rate_gate_opens_once_per_rate_and_never_without_a_gun()
@@ -36,9 +29,9 @@ public sealed class RangeAttackTests : IDisposable
         Assert.True(attack.canMakeAnotherTrigger());
         Assert.False(attack.canMakeAnotherTrigger());
 
-        Frames(11);
+        drive.Step(11);
         Assert.False(attack.canMakeAnotherTrigger());
-        Frames(2);
+        drive.Step(2);
         Assert.True(attack.canMakeAnotherTrigger());
         Assert.False(attack.canMakeAnotherTrigger());
     }
@@ -63,10 +56,10 @@ public sealed class RangeAttackTests : IDisposable
         Assert.Equal(25f, attack.recoilMaxRotation);
 
         // An empty gun only clicks once it may fire at all, 0.3 s after it was selected.
-        Frames(17);
+        drive.Step(17);
         Assert.False(attack.Fire(true));
         Assert.Empty(effects.History);
-        Frames(2);
+        drive.Step(2);
         Assert.False(attack.Fire(true));
         Assert.Equal("click-empty", Assert.Single(effects.History).Clip.Name);
         Assert.Equal(0, gun.bullet);

@@ -1,12 +1,13 @@
 using Gloomfall.Engine.Audio;
 using Gloomfall.Engine.Core;
 using Gloomfall.Game.audio;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Game;
 
 public sealed class SoundManagerTests : IDisposable
 {
-    private readonly Runtime runtime = new();
+    private readonly SceneDriver drive = new(new Runtime());
     private readonly SoundManager manager;
     private readonly AudioSource music;
     private readonly AudioSource effects;
@@ -25,15 +26,7 @@ public sealed class SoundManagerTests : IDisposable
         (music, effects) = (sources[0], sources[1]);
     }
 
-    public void Dispose() => runtime.Dispose();
-
-    private void Frames(int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            runtime.Step();
-        }
-    }
+    public void Dispose() => drive.Dispose();
 
     [Fact]
     public void A_new_manager_has_looping_music_at_half_volume_and_full_effects()
@@ -86,7 +79,7 @@ public sealed class SoundManagerTests : IDisposable
     public void Playing_music_with_a_volume_switches_to_the_clip_from_its_start_and_keeps_the_volume()
     {
         SoundManager.PlayGameMusic();
-        Frames(30);
+        drive.Step(30);
 
         SoundManager.PlayMusic(boss, 0.3f);
 
@@ -111,7 +104,7 @@ public sealed class SoundManagerTests : IDisposable
     {
         SoundManager.MusicVolume = 0.7f;
         SoundManager.PlayGameMusic();
-        Frames(30);
+        drive.Step(30);
 
         SoundManager.PlayGameMusic();
 
@@ -124,11 +117,11 @@ public sealed class SoundManagerTests : IDisposable
     public void Paused_music_runs_on_silently_and_resumes_where_it_has_got_to()
     {
         SoundManager.PlayGameMusic();
-        Frames(30);
+        drive.Step(30);
 
         manager.PauseMusic(true);
         Assert.True(music.Mute);
-        Frames(30);
+        drive.Step(30);
         manager.PauseMusic(false);
 
         Assert.False(music.Mute);
@@ -140,7 +133,7 @@ public sealed class SoundManagerTests : IDisposable
     public void Reset_music_starts_the_current_clip_again()
     {
         SoundManager.PlayGameMusic();
-        Frames(30);
+        drive.Step(30);
 
         SoundManager.ResetMusic();
 
@@ -167,7 +160,7 @@ public sealed class SoundManagerTests : IDisposable
         AudioClip[] steps = [new("step0"), new("step1"), new("step2")];
 
         var first = Picks(steps);
-        runtime.Random.Reseed(runtime.Random.Seed);
+        drive.Runtime.Random.Reseed(drive.Runtime.Random.Seed);
         var again = Picks(steps);
 
         Assert.Equal(first, again);
@@ -178,7 +171,7 @@ public sealed class SoundManagerTests : IDisposable
     public void Without_a_sound_manager_the_static_operations_do_nothing()
     {
         SceneObject.Destroy(manager.SceneObject);
-        runtime.Step();
+        drive.Step();
 
         Assert.Null(SoundManager.Instance);
         SoundManager.PlaySfx(hit);

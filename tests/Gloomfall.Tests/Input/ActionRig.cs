@@ -1,5 +1,6 @@
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Input;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Input;
 
@@ -7,7 +8,7 @@ namespace Gloomfall.Tests.Input;
 /// A running engine with one small action asset; controls go down and up through the engine's
 /// input as devices and replays deliver them, and every callback is written down.
 /// </summary>
-internal sealed class ActionRig : IDisposable
+internal sealed class ActionRig : SceneDriver
 {
     public const string Json = """
         {
@@ -40,8 +41,8 @@ internal sealed class ActionRig : IDisposable
         """;
 
     public ActionRig()
+        : base(new Runtime())
     {
-        Runtime = new Runtime();
         Asset = InputActionAsset.FromJson(Json, "test.inputactions.json");
         Map = Asset.FindActionMap("Play", throwIfNotFound: true)!;
         foreach (var action in Asset)
@@ -52,8 +53,6 @@ internal sealed class ActionRig : IDisposable
         }
     }
 
-    public Runtime Runtime { get; }
-
     public InputActionAsset Asset { get; }
 
     public InputActionMap Map { get; }
@@ -63,17 +62,17 @@ internal sealed class ActionRig : IDisposable
     /// <summary>Every callback, as "Action phase control".</summary>
     public List<string> Heard { get; } = [];
 
-    public void Dispose() => Runtime.Dispose();
-
+    /// <summary>Presses a control in the next frame; chains, so one frame can take several.</summary>
     public ActionRig Down(string control)
     {
-        Runtime.Input.Enqueue(InputEvent.Down(control));
+        Press(control);
         return this;
     }
 
+    /// <summary>Lets a control go in the next frame; chains, so one frame can take several.</summary>
     public ActionRig Up(string control)
     {
-        Runtime.Input.Enqueue(InputEvent.Up(control));
+        Release(control);
         return this;
     }
 
@@ -81,7 +80,7 @@ internal sealed class ActionRig : IDisposable
     public List<string> Frame()
     {
         Heard.Clear();
-        Runtime.Step();
+        Step();
         return [.. Heard];
     }
 }

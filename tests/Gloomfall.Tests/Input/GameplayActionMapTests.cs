@@ -1,6 +1,7 @@
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Input;
 using Gloomfall.Game.input;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Input;
 
@@ -117,7 +118,7 @@ public sealed class GameplayActionMapTests
     [MemberData(nameof(Bindings))]
     public void Each_bound_control_starts_and_cancels_its_action(string action, string control, string id)
     {
-        using var runtime = new Runtime();
+        using var drive = new SceneDriver(new Runtime());
         using var controls = new GameplayControl();
         var heard = new List<string>();
         foreach (var a in controls)
@@ -127,10 +128,7 @@ public sealed class GameplayActionMapTests
         }
         controls.PlayerControl.Enable();
 
-        runtime.Input.Enqueue(InputEvent.Down(control));
-        runtime.Step();
-        runtime.Input.Enqueue(InputEvent.Up(control));
-        runtime.Step();
+        drive.Key(control);
 
         Assert.Equal([$"started {action}", $"canceled {action}"], heard);
         Assert.Contains(controls.FindAction(action)!.Bindings, b => b.Id == Guid.Parse(id) && b.Path == control);

@@ -1,26 +1,19 @@
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Input;
 using Gloomfall.Game.input;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Input;
 
 public sealed class GameplayControlTests : IDisposable
 {
-    private readonly Runtime runtime = new();
+    private readonly SceneDriver drive = new(new Runtime());
     private readonly GameplayControl controls = new();
 
     public void Dispose()
     {
         controls.Dispose();
-        runtime.Dispose();
-    }
-
-    private void Tap(string control)
-    {
-        runtime.Input.Enqueue(InputEvent.Down(control));
-        runtime.Step();
-        runtime.Input.Enqueue(InputEvent.Up(control));
-        runtime.Step();
+        drive.Dispose();
     }
 
     [Theory]
@@ -45,7 +38,7 @@ public sealed class GameplayControlTests : IDisposable
         controls.PlayerControl.AddCallbacks(listener);
         controls.PlayerControl.Enable();
 
-        Tap(control);
+        drive.Key(control);
 
         Assert.Equal([$"{operation} Started", $"{operation} Performed", $"{operation} Canceled"], listener.Heard);
     }
@@ -60,12 +53,12 @@ public sealed class GameplayControlTests : IDisposable
         view.AddCallbacks(null);
         view.Enable();
 
-        Tap("<Keyboard>/space");
+        drive.Key("<Keyboard>/space");
         Assert.Equal(3, listener.Heard.Count);
 
         view.RemoveCallbacks(listener);
         view.RemoveCallbacks(listener);
-        Tap("<Keyboard>/space");
+        drive.Key("<Keyboard>/space");
         Assert.Equal(3, listener.Heard.Count);
     }
 
@@ -79,17 +72,17 @@ public sealed class GameplayControlTests : IDisposable
         view.Enable();
 
         view.SetCallbacks(second);
-        Tap("<Keyboard>/j");
+        drive.Key("<Keyboard>/j");
         Assert.Empty(first.Heard);
         Assert.Equal(3, second.Heard.Count);
 
         view.SetCallbacks(null);
-        Tap("<Keyboard>/j");
+        drive.Key("<Keyboard>/j");
         Assert.Equal(3, second.Heard.Count);
 
         // The list is empty now: adding the first listener back works again.
         view.AddCallbacks(first);
-        Tap("<Keyboard>/j");
+        drive.Key("<Keyboard>/j");
         Assert.Equal(3, first.Heard.Count);
     }
 
@@ -103,7 +96,7 @@ public sealed class GameplayControlTests : IDisposable
 
         view.UnregisterCallbacks(listener);
         view.AddCallbacks(listener);
-        Tap("<Keyboard>/k");
+        drive.Key("<Keyboard>/k");
 
         Assert.Empty(listener.Heard);
     }
@@ -118,7 +111,7 @@ public sealed class GameplayControlTests : IDisposable
         other.PlayerControl.AddCallbacks(theirs);
 
         other.PlayerControl.Enable();
-        Tap("<Keyboard>/2");
+        drive.Key("<Keyboard>/2");
 
         Assert.Empty(mine.Heard);
         Assert.Equal(3, theirs.Heard.Count);
@@ -139,17 +132,17 @@ public sealed class GameplayControlTests : IDisposable
 
         controls.devices = [InputDevice.Gamepad];
         Assert.Equal([InputDevice.Gamepad], controls.asset.Devices);
-        Tap("<Keyboard>/space");
+        drive.Key("<Keyboard>/space");
         Assert.Empty(listener.Heard);
-        Tap("<Gamepad>/buttonNorth");
+        drive.Key("<Gamepad>/buttonNorth");
         Assert.Equal(3, listener.Heard.Count);
 
         controls.devices = null;
         controls.bindingMask = new InputBinding { Path = "<Keyboard>/i" };
         Assert.Equal(new InputBinding { Path = "<Keyboard>/i" }, controls.asset.BindingMask);
-        Tap("<Keyboard>/space");
+        drive.Key("<Keyboard>/space");
         Assert.Equal(3, listener.Heard.Count);
-        Tap("<Keyboard>/i");
+        drive.Key("<Keyboard>/i");
         Assert.Equal(6, listener.Heard.Count);
 
         // Space is the third binding of X.

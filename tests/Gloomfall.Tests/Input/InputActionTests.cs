@@ -141,6 +141,7 @@ public sealed class InputActionTests : IDisposable
     [Fact]
     public void A_listener_that_throws_is_logged_and_the_next_listener_still_hears_the_press()
     {
+        rig.AllowError("broken listener");
         rig.Jump.Started += _ => throw new InvalidOperationException("broken listener");
         var after = 0;
         rig.Jump.Started += _ => after++;

@@ -1,4 +1,3 @@
-using Gloomfall.Engine.Core;
 using Gloomfall.Engine.UI;
 using Gloomfall.Game.progress;
 using Gloomfall.Game.ui;
@@ -16,9 +15,9 @@ public sealed class CharacterChoiceTests : IDisposable
 
     public void Dispose() => scenes.Dispose();
 
-    private static CharacterSwitch Carousel => MenuScenes.At<CharacterSwitch>(Screen);
+    private CharacterSwitch Carousel => scenes.At<CharacterSwitch>(Screen);
 
-    private static MainMenu_ChracterChoose Card(int id) => MenuScenes.At<MainMenu_ChracterChoose>($"{Screen}/Strip/Page{id}/Card");
+    private MainMenu_ChracterChoose Card(int id) => scenes.At<MainMenu_ChracterChoose>($"{Screen}/Strip/Page{id}/Card");
 
     [Theory]
     [InlineData(150, false, 150)]
@@ -65,9 +64,9 @@ public sealed class CharacterChoiceTests : IDisposable
     [Fact]
     public void The_carousel_pages_with_its_dots_and_buttons_and_stops_at_both_ends()
     {
-        var strip = MenuScenes.At<RectTransform>($"{Screen}/Strip");
-        var next = MenuScenes.At<Button>($"{Screen}/Next");
-        var previous = MenuScenes.At<Button>($"{Screen}/Previous");
+        var strip = scenes.At<RectTransform>($"{Screen}/Strip");
+        var next = scenes.At<Button>($"{Screen}/Next");
+        var previous = scenes.At<Button>($"{Screen}/Previous");
         Assert.Equal(0, Carousel.CurrentPos);
         Assert.False(previous.Interactable);
         AssertDots(0);
@@ -104,15 +103,15 @@ public sealed class CharacterChoiceTests : IDisposable
     {
         Carousel.SetCurrentWorld(world);
 
-        Assert.Equal(x, MenuScenes.At<RectTransform>($"{Screen}/Strip").AnchoredPosition.X);
+        Assert.Equal(x, scenes.At<RectTransform>($"{Screen}/Strip").AnchoredPosition.X);
         Assert.Equal(pos, Carousel.CurrentPos);
     }
 
-    private static void AssertDots(int current)
+    private void AssertDots(int current)
     {
         for (var i = 0; i < 3; i++)
         {
-            var dot = MenuScenes.At<Image>($"{Screen}/Dots/Dot{i + 1}");
+            var dot = scenes.At<Image>($"{Screen}/Dots/Dot{i + 1}");
             var size = i == current ? CharacterSwitch.CurrentDotSize : CharacterSwitch.DotSize;
             Assert.Equal(i == current ? CharacterSwitch.CurrentDotColor : CharacterSwitch.DotColor, dot.Color);
             Assert.Equal(new System.Numerics.Vector2(size), dot.RectTransform.SizeDelta);

@@ -183,7 +183,7 @@ public sealed class LevelMenuTests : IDisposable
 
         scenes.Step();
 
-        var strip = MenuScenes.At<MenuUI>("LevelMenu/HUD/Strip");
+        var strip = scenes.At<MenuUI>("LevelMenu/HUD/Strip");
         Assert.Equal("x7", strip.arrowRemainsTxt!.Content);
         Assert.Equal("345", strip.goldTxt!.Content);
         Assert.Equal(MenuUI.NoGun, strip.bulletTxt!.Content);
@@ -254,7 +254,7 @@ public sealed class LevelMenuTests : IDisposable
         }
         Assert.True(Menu.Gamefail!.ActiveSelf, "the pit did not end the run");
 
-        var button = MenuScenes.At<ContinueButton>("LevelMenu/GameOver/Card/Continue");
+        var button = scenes.At<ContinueButton>("LevelMenu/GameOver/Card/Continue");
         button.Continue();
         button.Continue();
         scenes.Step(10);
@@ -270,7 +270,7 @@ public sealed class LevelMenuTests : IDisposable
         scenes.Step();
         Assert.True(Menu.Particles!.ActiveSelf);
         Assert.False(Menu.finish!.ActiveSelf);
-        var ember = MenuScenes.At<RectTransform>("LevelMenu/Particles/Ember0");
+        var ember = scenes.At<RectTransform>("LevelMenu/Particles/Ember0");
         var y = ember.AnchoredPosition.Y;
         scenes.Step(5);
         Assert.NotEqual(y, ember.AnchoredPosition.Y);

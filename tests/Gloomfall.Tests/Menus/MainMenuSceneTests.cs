@@ -20,7 +20,7 @@ public sealed class MainMenuSceneTests : IDisposable
         scenes.Dispose();
     }
 
-    private static SceneObject Panel(string name) => MenuScenes.At($"MenuCanvas/{name}");
+    private SceneObject Panel(string name) => scenes.At($"MenuCanvas/{name}");
 
     private static int Clicks()
     {
@@ -75,7 +75,7 @@ public sealed class MainMenuSceneTests : IDisposable
     public void The_map_pages_with_a_click_and_a_press_on_the_last_page_only_clicks()
     {
         scenes.Tap("MenuCanvas/Home/Play");
-        var map = MenuScenes.At<MapControllerUI>("MenuCanvas/LevelMap/Map");
+        var map = scenes.At<MapControllerUI>("MenuCanvas/LevelMap/Map");
         var clicks = Clicks();
 
         scenes.Tap("MenuCanvas/LevelMap/Map/Next");
@@ -86,7 +86,7 @@ public sealed class MainMenuSceneTests : IDisposable
         scenes.Tap("MenuCanvas/LevelMap/Map/Next");
         scenes.Step(6);
         Assert.Equal(2, map.CurrentPage);
-        Assert.False(MenuScenes.At<Button>("MenuCanvas/LevelMap/Map/Next").Interactable);
+        Assert.False(scenes.At<Button>("MenuCanvas/LevelMap/Map/Next").Interactable);
         map.Next();
         scenes.Step(6);
         Assert.Equal(2, map.CurrentPage);
@@ -97,6 +97,7 @@ public sealed class MainMenuSceneTests : IDisposable
     public void Loading_level_7_asks_for_the_scene_named_Level_7_behind_the_loading_panel()
     {
         GlobalValue.levelPlaying = 7;
+        scenes.AllowError("there is no scene 'Level 7'");
 
         HomeMenu.Instance!.LoadLevel();
         Assert.True(Panel("Loading").ActiveSelf);
@@ -125,12 +126,12 @@ public sealed class MainMenuSceneTests : IDisposable
     {
         scenes.Tap("MenuCanvas/Home/Corner/Sound");
         Assert.False(GlobalValue.isSound);
-        Assert.Equal("SoundOff", MenuScenes.At<Image>("MenuCanvas/Home/Corner/Sound/Icon").Sprite);
+        Assert.Equal("SoundOff", scenes.At<Image>("MenuCanvas/Home/Corner/Sound/Icon").Sprite);
         Assert.Equal(0f, SoundManager.SoundVolume);
 
         scenes.Tap("MenuCanvas/Home/Corner/Music");
         Assert.False(GlobalValue.isMusic);
-        Assert.Equal("MusicOff", MenuScenes.At<Image>("MenuCanvas/Home/Corner/Music/Icon").Sprite);
+        Assert.Equal("MusicOff", scenes.At<Image>("MenuCanvas/Home/Corner/Music/Icon").Sprite);
         Assert.Equal(0f, SoundManager.MusicVolume);
         Assert.Equal(2, Clicks());
 
@@ -138,7 +139,7 @@ public sealed class MainMenuSceneTests : IDisposable
         scenes.Runtime.LoadSceneNow("MainMenu");
         scenes.Step();
         Assert.Equal(0f, SoundManager.SoundVolume);
-        Assert.Equal("MusicOff", MenuScenes.At<Image>("MenuCanvas/Home/Corner/Music/Icon").Sprite);
+        Assert.Equal("MusicOff", scenes.At<Image>("MenuCanvas/Home/Corner/Music/Icon").Sprite);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public sealed class CapsuleMoverTests : IDisposable
     {
         PhysicsScene.Floor();
         var mover = PhysicsScene.Mover(new Vector3(0f, Skin, 0f));
-        scene.Frames(2);
+        scene.Step(2);
         var shape = mover.Shape;
 
         // A direct placement the way climbs do it: collider off, move, collider on, within one frame.
@@ -48,7 +48,7 @@ public sealed class CapsuleMoverTests : IDisposable
 
         // A real size change still rebuilds it.
         mover.Height = 1f;
-        scene.Frames(1);
+        scene.Step(1);
         Assert.NotSame(shape, mover.Shape);
     }
 
@@ -142,7 +142,7 @@ public sealed class CapsuleMoverTests : IDisposable
 
         for (var frame = 0; frame < 250; frame++)
         {
-            scene.Runtime.Step();
+            scene.Step();
             var before = mover.Transform.Position.X;
             mover.Move(new Vector3(6f, -3f, 0f) * GameClock.FrameTime);
             var p = mover.Transform.Position;
@@ -169,7 +169,7 @@ public sealed class CapsuleMoverTests : IDisposable
         PhysicsScene.Box("Wall", new Vector3(1.5f, 1.5f, 0f), new Vector3(1f, 3f, 4f));
         var mover = PhysicsScene.Mover(new Vector3(0f, Skin, 0f));
         var log = mover.SceneObject.AddComponent<PhysicsEventLog>();
-        scene.Runtime.Step();
+        scene.Step();
 
         var flags = mover.Move(new Vector3(mx, my, 0f));
 
@@ -192,7 +192,7 @@ public sealed class CapsuleMoverTests : IDisposable
         PhysicsScene.Box("Ceiling", new Vector3(0f, 3f, 0f), new Vector3(10f, 1f, 4f));
         var mover = PhysicsScene.Mover(new Vector3(0f, Skin, 0f));
         var log = mover.SceneObject.AddComponent<PhysicsEventLog>();
-        scene.Runtime.Step();
+        scene.Step();
 
         mover.Move(new Vector3(0.3f, 1f, 0f));
 
@@ -230,7 +230,7 @@ public sealed class CapsuleMoverTests : IDisposable
     {
         PhysicsScene.Floor();
         var mover = PhysicsScene.Mover(new Vector3(0f, Skin, 0f));
-        scene.Frames(2);
+        scene.Step(2);
 
         mover.Enabled = false;
         Assert.Equal(CollisionFlags.None, mover.Move(new Vector3(1f, 0f, 0f)));

@@ -17,14 +17,14 @@ public sealed class HingeJointTests : IDisposable
     public void A_rope_of_hinged_links_swings_and_stays_connected(bool anchoredToBody)
     {
         var links = Rope(8, anchoredToBody);
-        scene.Frames(2);
+        scene.Step(2);
         links[^1].AddForce(new Vector3(4f, 0f, 0f), ForceMode.VelocityChange);
         var longest = 0f;
         var reach = 0f;
 
         for (var frame = 0; frame < 240; frame++)
         {
-            scene.Runtime.Step();
+            scene.Step();
             for (var i = 1; i < links.Count; i++)
             {
                 longest = MathF.Max(longest, Vector3.Distance(links[i].Position, links[i - 1].Position));
@@ -49,7 +49,7 @@ public sealed class HingeJointTests : IDisposable
         hinge.MinAngle = -30f;
         hinge.MaxAngle = 30f;
 
-        scene.Frames(120);
+        scene.Step(120);
 
         // Gravity pulls the free end down; the limit stops it 30° below the horizontal.
         var end = bar.Transform.TransformPoint(new Vector3(1f, 0f, 0f));
@@ -61,11 +61,11 @@ public sealed class HingeJointTests : IDisposable
     public void Removing_a_hinge_lets_the_links_below_fall_free()
     {
         var links = Rope(4, anchoredToBody: false);
-        scene.Frames(30);
+        scene.Step(30);
 
         // As a rope part is cut: its hinge goes, the link itself stays.
         scene.Runtime.Destroy(links[1].SceneObject.GetComponent<HingeJoint>()!);
-        scene.Frames(60);
+        scene.Step(60);
 
         Assert.Equal(10f - LinkLength, links[0].Position.Y, 2);
         Assert.True(links[1].Position.Y < 5f, $"the cut link still hangs at {links[1].Position}");
@@ -77,6 +77,7 @@ public sealed class HingeJointTests : IDisposable
     [InlineData(true, "Physics could not take HingeJoint on 'Loose'")]
     public void A_hinge_that_cannot_hold_says_why_once_and_the_rest_runs_on(bool withBody, string message)
     {
+        scene.AllowError(message);
         var obj = new SceneObject("Loose");
         if (withBody)
         {
@@ -85,7 +86,7 @@ public sealed class HingeJointTests : IDisposable
         obj.AddComponent<HingeJoint>().Anchor = new Vector3(float.NaN, 0f, 0f);
         var ball = PhysicsScene.DynamicBox("Ball", new Vector3(5f, 5f, 0f), Vector3.One);
 
-        scene.Frames(30);
+        scene.Step(30);
 
         var problem = Assert.Single(scene.Runtime.Log.Entries, e => e.ToString().Contains("Loose"));
         Assert.Contains(message, problem.ToString());

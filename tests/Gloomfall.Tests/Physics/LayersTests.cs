@@ -72,11 +72,11 @@ public sealed class LayersTests : IDisposable
         PhysicsScene.Floor(layer: 3);
         var box = PhysicsScene.DynamicBox("Box", new Vector3(0f, 0.5f, 0f), Vector3.One);
         Layers.SetCollision(8, 3, false);
-        scene.Frames(30);
+        scene.Step(30);
         Assert.Equal(0.5f, box.Transform.Position.Y, 2);
 
         box.SceneObject.Layer = 8;
-        scene.Frames(30);
+        scene.Step(30);
 
         Assert.True(box.Transform.Position.Y < 0f);
     }

@@ -44,7 +44,7 @@ public sealed class PhysicsEventTests : IDisposable
         ball.AddComponent<SphereCollider>().Radius = 0.25f;
         ball.AddComponent<Rigidbody>();
 
-        scene.Frames(120);
+        scene.Step(120);
 
         var lines = zoneLog.Folded();
         Assert.Equal(3, lines.Count);
@@ -62,7 +62,7 @@ public sealed class PhysicsEventTests : IDisposable
         var box = PhysicsScene.DynamicBox("Box", new Vector3(0f, 3f, 0f), Vector3.One, mass: 2f);
         var boxLog = box.SceneObject.AddComponent<PhysicsEventLog>();
 
-        scene.Frames(90);
+        scene.Step(90);
 
         Assert.Equal(["Box collision-enter Floor"], boxLog.lines.Where(l => l.Contains("enter")));
         Assert.Equal(["Floor collision-enter Box"], floorLog.lines.Where(l => l.Contains("enter")));
@@ -91,7 +91,7 @@ public sealed class PhysicsEventTests : IDisposable
         var boxLog = box.SceneObject.AddComponent<PhysicsEventLog>();
         var zone = PhysicsScene.Box("Zone", new Vector3(0f, 0.5f, 0f), new Vector3(3f, 3f, 3f), trigger: true);
         var zoneLog = zone.AddComponent<PhysicsEventLog>();
-        scene.Frames(150);
+        scene.Step(150);
         Assert.True(box.IsSleeping);
         Assert.Contains("Box collision-enter Floor", boxLog.lines);
         Assert.Contains("Zone trigger-enter Box", zoneLog.lines);
@@ -101,7 +101,7 @@ public sealed class PhysicsEventTests : IDisposable
 
         Assert.False(Physics.Raycast(new Vector3(5f, -0.5f, 0f), -Vector3.UnitX, 20f));
         Assert.Equal(["Box"], Physics.OverlapSphere(new Vector3(0f, 0.5f, 0f), 1f).Select(c => c.Name));
-        scene.Frames(30);
+        scene.Step(30);
         Assert.Single(boxLog.lines, "Box collision-exit Floor");
         Assert.Single(boxLog.lines, "Box trigger-exit Zone");
         Assert.Single(zoneLog.lines, "Zone trigger-exit Box");
@@ -116,10 +116,10 @@ public sealed class PhysicsEventTests : IDisposable
         var zone = PhysicsScene.Box("Zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
         var zoneLog = zone.AddComponent<PhysicsEventLog>();
 
-        scene.Frames(10);
+        scene.Step(10);
         // A script moving the zone does not make it a body either.
         zone.Transform.Position = new Vector3(1f, 0f, 0f);
-        scene.Frames(10);
+        scene.Step(10);
 
         Assert.Empty(floorLog.lines);
         Assert.Empty(zoneLog.lines);
@@ -128,13 +128,14 @@ public sealed class PhysicsEventTests : IDisposable
     [Fact]
     public void A_throwing_callback_is_logged_and_the_other_listeners_still_hear_the_event()
     {
+        scene.AllowError("listener failed");
         PhysicsScene.Floor();
         var zone = PhysicsScene.Box("Zone", new Vector3(0f, 2f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
         zone.AddComponent<Thrower>();
         var zoneLog = zone.AddComponent<PhysicsEventLog>();
         PhysicsScene.DynamicBox("Box", new Vector3(0f, 2f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
 
-        scene.Frames(3);
+        scene.Step(3);
 
         Assert.Contains("Zone trigger-enter Box", zoneLog.lines);
         Assert.Contains(scene.Runtime.Log.Entries, e => e.ToString().Contains("listener failed"));

@@ -162,7 +162,7 @@ public sealed class PhysicsQueryTests : IDisposable
         Assert.Equal(6.5f, hit.Distance, 3);
 
         // So does a static wall moved by a script.
-        scene.Frames(1);
+        scene.Step(1);
         SceneObject.Find("Wall")!.Transform.Position = new Vector3(7.5f, 0f, 0f);
         Assert.True(Physics.Raycast(new Vector3(3.5f, 0f, 0f), Vector3.UnitX, out hit));
         Assert.Equal(3.5f, hit.Distance, 3);

@@ -1,22 +1,20 @@
 using System.Numerics;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Physics;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.PhysicsTests;
 
-/// <summary>A runtime with builders for the small scenes the physics tests need.</summary>
-internal sealed class PhysicsScene : IDisposable
+/// <summary>A driven runtime with builders for the small scenes the physics tests need.</summary>
+internal sealed class PhysicsScene : SceneDriver
 {
     private readonly StepCounter counter;
 
     public PhysicsScene()
+        : base(NewRuntime())
     {
-        Layers.Reset();
-        Runtime = new Runtime();
         counter = new SceneObject("Steps").AddComponent<StepCounter>();
     }
-
-    public Runtime Runtime { get; }
 
     public PhysicsWorld World => Runtime.Physics;
 
@@ -54,21 +52,13 @@ internal sealed class PhysicsScene : IDisposable
         return mover;
     }
 
-    public void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            Runtime.Step();
-        }
-    }
-
     /// <summary>Steps whole frames until exactly <paramref name="count"/> more fixed physics steps have run.</summary>
     public void FixedSteps(int count)
     {
         var target = counter.steps + count;
         while (counter.steps < target)
         {
-            Runtime.Step();
+            Step(1, $"{count} fixed steps");
         }
     }
 
@@ -77,15 +67,15 @@ internal sealed class PhysicsScene : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
-            Runtime.Step();
+            Step(1, $"walk {mover.Name} at {velocity}");
             mover.Move(velocity * GameClock.FrameTime);
         }
     }
 
-    public void Dispose()
+    private static Runtime NewRuntime()
     {
-        Runtime.Dispose();
         Layers.Reset();
+        return new Runtime();
     }
 
     private sealed class StepCounter : Component

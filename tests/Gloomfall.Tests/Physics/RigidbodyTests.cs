@@ -75,7 +75,7 @@ public sealed class RigidbodyTests : IDisposable
         // Without drag a body keeps its speed: no hidden damping.
         floating.Velocity = new Vector3(3f, 0f, 0f);
         floating.AngularDrag = 0f;
-        scene.Frames(120);
+        scene.Step(120);
         Assert.Equal(3f, floating.Velocity.X, 4);
     }
 
@@ -87,11 +87,11 @@ public sealed class RigidbodyTests : IDisposable
         ramp.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.4f, 0.5f);
         var box = PhysicsScene.DynamicBox("Box", new Vector3(0.2f, 3f, 0f), new Vector3(0.6f, 0.6f, 0.6f));
         box.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
-        scene.Frames(2);
+        scene.Step(2);
         box.AddForce(new Vector3(1f, 0f, 5f), ForceMode.Impulse);
         box.AddTorque(new Vector3(3f, 3f, 1f), ForceMode.Impulse);
 
-        scene.Frames(120);
+        scene.Step(120);
 
         Assert.Equal(0f, box.Transform.Position.Z, 4);
         var r = box.Transform.Rotation;
@@ -105,12 +105,12 @@ public sealed class RigidbodyTests : IDisposable
         PhysicsScene.Floor();
         var box = PhysicsScene.DynamicBox("Box", new Vector3(0f, 0.5f, 0f), Vector3.One);
 
-        scene.Frames(180);
+        scene.Step(180);
         Assert.True(box.IsSleeping);
 
         box.AddForce(new Vector3(3f, 0f, 0f), ForceMode.VelocityChange);
         Assert.False(box.IsSleeping);
-        scene.Frames(10);
+        scene.Step(10);
         Assert.True(box.Transform.Position.X > 0.2f);
     }
 
@@ -126,13 +126,13 @@ public sealed class RigidbodyTests : IDisposable
         }
         var mover = platform.AddComponent<Shuttle>();
         var box = PhysicsScene.DynamicBox("Box", new Vector3(0f, 1.75f, 0f), Vector3.One);
-        scene.Frames(30);
+        scene.Step(30);
         mover.speed = new Vector3(2f, 0.5f, 0f);
 
         // Friction takes a moment to bring the box up to speed; after that it rides without slipping.
-        scene.Frames(60);
+        scene.Step(60);
         var caughtUp = box.Transform.Position - platform.Transform.Position;
-        scene.Frames(60);
+        scene.Step(60);
         var later = box.Transform.Position - platform.Transform.Position;
 
         Assert.Equal(caughtUp.X, later.X, 2);
@@ -147,11 +147,11 @@ public sealed class RigidbodyTests : IDisposable
     {
         var box = PhysicsScene.DynamicBox("Box", new Vector3(0f, 5f, 0f), Vector3.One);
         box.UseGravity = false;
-        scene.Frames(5);
+        scene.Step(5);
 
         box.Transform.Position = new Vector3(3f, 2f, 0f);
         box.Velocity = new Vector3(1f, 0f, 0f);
-        scene.Frames(30);
+        scene.Step(30);
 
         Assert.Equal(3.5f, box.Transform.Position.X, 1);
         Assert.Equal(2f, box.Transform.Position.Y, 3);
@@ -165,11 +165,11 @@ public sealed class RigidbodyTests : IDisposable
         box.IsKinematic = true;
 
         box.AddForce(Vector3.UnitX * 100f, ForceMode.Impulse);
-        scene.Frames(30);
+        scene.Step(30);
         Assert.Equal(new Vector3(0f, 3f, 0f), box.Transform.Position);
 
         box.IsKinematic = false;
-        scene.Frames(90);
+        scene.Step(90);
         Assert.Equal(0.5f, box.Transform.Position.Y, 1);
         Assert.Equal(0f, box.Transform.Position.X, 2);
     }
@@ -185,7 +185,7 @@ public sealed class RigidbodyTests : IDisposable
         rb.Velocity = new Vector3(2f, 0f, 0f);
 
         template.SetActive(true);
-        scene.Frames(30);
+        scene.Step(30);
 
         Assert.Equal(1f, template.Transform.Position.X, 1);
         Assert.Equal(0f, template.Transform.Position.Y, 3);

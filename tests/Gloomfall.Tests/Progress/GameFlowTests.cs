@@ -19,23 +19,23 @@ public sealed class GameFlowTests : IDisposable
 
     private readonly GameRig game = new("MainMenu");
 
-    public GameFlowTests() => game.Frames(1);
+    public GameFlowTests() => game.Step(1);
 
     public void Dispose() => game.Dispose();
 
     private static MenuManager Menu => MenuManager.Instance!;
 
-    private bool Shown(string path) => game.Find(path).ActiveInHierarchy;
+    private bool Shown(string path) => game.At(path).ActiveInHierarchy;
 
     private void AssertLevelButton(int number, bool locked, bool newest)
     {
-        var button = game.Find($"{Map}/{number}");
+        var button = game.At($"{Map}/{number}");
         Assert.Equal(!locked, button.GetComponent<Button>()!.Interactable);
-        Assert.Equal(locked, game.Find($"{Map}/{number}/Lock").ActiveSelf);
+        Assert.Equal(locked, game.At($"{Map}/{number}/Lock").ActiveSelf);
         if (!locked)
         {
-            Assert.Equal(newest, game.Find($"{Map}/{number}/Newest").ActiveSelf);
-            Assert.Equal(!newest, game.Find($"{Map}/{number}/Normal").ActiveSelf);
+            Assert.Equal(newest, game.At($"{Map}/{number}/Newest").ActiveSelf);
+            Assert.Equal(!newest, game.At($"{Map}/{number}/Normal").ActiveSelf);
         }
     }
 
@@ -46,9 +46,9 @@ public sealed class GameFlowTests : IDisposable
         var fromRight = Physics.Raycast(gate, -Vector3.UnitX, 3.5f, Layers.GetMask("Ground"), QueryTriggerInteraction.Ignore);
         game.Player!.Transform.Position = gate + new Vector3(fromRight ? 3f : -3f, -1f, 0f);
         var walk = fromRight ? "<Keyboard>/a" : "<Keyboard>/d";
-        game.Key(walk, true);
+        game.Press(walk);
         game.Until(() => GameManager.Instance.gameState == GameState.Finish, 240, "walked into the gate");
-        game.Key(walk, false);
+        game.Release(walk);
     }
 
     /// <summary>Taps the full-screen ad's close control where it is drawn.</summary>
@@ -87,10 +87,10 @@ public sealed class GameFlowTests : IDisposable
         game.Tap($"{Map}/{number}");
         Assert.Equal("MainMenu", game.Scene);
         Assert.True(Shown("MenuCanvas/Loading"), "no loading panel while the level loads");
-        game.Frames(1);
+        game.Step(1);
         Assert.Equal($"Level {number}", game.Scene);
         Assert.Equal(number, GlobalValue.levelPlaying);
-        game.Frames(1);
+        game.Step(1);
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public sealed class GameFlowTests : IDisposable
         game.Until(() => Shown("LevelMenu/Finish"), 260, "the finish panel opened");
         game.Tap("LevelMenu/Finish/Card/Home");
         Assert.True(Shown("LevelMenu/Loading"), "no loading panel on the way home");
-        game.Frames(2);
+        game.Step(2);
         Assert.Equal("MainMenu", game.Scene);
         Assert.Equal(-1, GlobalValue.levelPlaying);
 
@@ -133,13 +133,13 @@ public sealed class GameFlowTests : IDisposable
     public void The_story_button_plays_the_level_set_one_layout_after_another_by_the_finish_panels_next()
     {
         game.Tap("MenuCanvas/Home/Story");
-        game.Frames(1);
+        game.Step(1);
         Assert.Equal("Level 0", game.Scene);
         for (var layout = 1; layout <= 3; layout++)
         {
-            game.Frames(1);
+            game.Step(1);
             Assert.Equal([layout == 1, layout == 2, layout == 3], new[] { 1, 2, 3 }.Select(i => Shown($"Levels/Layout{i}")));
-            var spawn = game.Find($"Levels/Layout{layout}/Spawn").Transform.Position;
+            var spawn = game.At($"Levels/Layout{layout}/Spawn").Transform.Position;
             Assert.True(Vector3.Distance(spawn, game.Player!.Transform.Position) < 0.1f, $"layout {layout} starts at {game.Player.Transform.Position}, its spawn is {spawn}");
             WalkIntoTheGate();
             if (AdsStandIn.Current.OverlayOpen)
@@ -153,7 +153,7 @@ public sealed class GameFlowTests : IDisposable
             {
                 game.Tap("LevelMenu/Finish/Card/Next");
                 Assert.True(Shown("LevelMenu/Loading"), "no loading panel before the next layout");
-                game.Frames(1);
+                game.Step(1);
                 Assert.Equal(layout, game.Runtime.Settings.GetInt(MenuManager.CurrentLevelIndexKey, 0));
             }
         }
@@ -161,7 +161,7 @@ public sealed class GameFlowTests : IDisposable
         // The set never touches the level map's progress.
         Assert.Equal(1, GlobalValue.LevelHighest);
         game.Tap("LevelMenu/Finish/Card/Home");
-        game.Frames(2);
+        game.Step(2);
         Assert.Equal("MainMenu", game.Scene);
         Assert.False(game.Runtime.Log.HasErrors, string.Join("\n", game.Runtime.Log.Entries));
     }
@@ -173,19 +173,19 @@ public sealed class GameFlowTests : IDisposable
         StartLevelFromTheMap(1);
         var player = game.Player!;
 
-        game.Key("<Keyboard>/d", true);
-        game.Frames(10);
+        game.Press("<Keyboard>/d");
+        game.Step(10);
         game.Tap("LevelMenu/HUD/PauseButton");
         Assert.True(Shown("LevelMenu/Pause"));
         Assert.Equal(0f, Time.TimeScale);
         var held = player.Transform.Position;
-        game.Frames(30);
+        game.Step(30);
         Assert.Equal(held, player.Transform.Position);
 
         game.Tap("LevelMenu/Pause/Card/Resume");
         Assert.False(Shown("LevelMenu/Pause"));
         Assert.Equal(1f, Time.TimeScale);
-        game.Frames(30);
+        game.Step(30);
         Assert.True(player.Transform.Position.X > held.X + 1f, $"still at {player.Transform.Position} after resuming");
         Assert.Equal(GameState.Playing, GameManager.Instance.gameState);
     }
@@ -197,11 +197,11 @@ public sealed class GameFlowTests : IDisposable
         StartLevelFromTheMap(1);
 
         // Just short of the first checkpoint, with the pit ahead of it.
-        var checkpoint = game.Find("Checkpoint").Transform.Position;
+        var checkpoint = game.At("Checkpoint").Transform.Position;
         game.Player!.Transform.Position = new Vector3(checkpoint.X - 1.2f, checkpoint.Y - 1f, 0f);
-        game.Key("<Keyboard>/d", true);
+        game.Press("<Keyboard>/d");
         game.Until(() => Shown("LevelMenu/GameOver"), 300, "fell into the pit");
-        game.Key("<Keyboard>/d", false);
+        game.Release("<Keyboard>/d");
         // The checkpoint keeps the ground under its post.
         var respawn = GameManager.Instance.checkPoint;
         Assert.Equal(checkpoint.X, respawn.X, 2);
@@ -211,7 +211,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.False(dead.SceneObject.ActiveSelf);
 
         game.Tap("LevelMenu/GameOver/Card/Continue");
-        game.Frames(30);
+        game.Step(30);
 
         Assert.False(Shown("LevelMenu/GameOver"));
         Assert.True(Shown("LevelMenu/HUD"));
@@ -227,7 +227,7 @@ public sealed class GameFlowTests : IDisposable
     {
         GlobalValue.LevelHighest = 3;
         game.Runtime.LoadSceneNow("MainMenu");
-        game.Frames(1);
+        game.Step(1);
         game.Tap("MenuCanvas/Home/Play");
         AssertLevelButton(2, locked: false, newest: false);
         AssertLevelButton(3, locked: false, newest: true);
@@ -236,7 +236,7 @@ public sealed class GameFlowTests : IDisposable
         game.Tap("MenuCanvas/Home/Corner/Reset");
         Assert.True(Shown("MenuCanvas/ResetDialog"));
         game.Tap("MenuCanvas/ResetDialog/Card/Erase");
-        game.Frames(2);
+        game.Step(2);
         Assert.Equal("MainMenu", game.Scene);
         Assert.True(Shown("MenuCanvas/Home"));
 
@@ -248,7 +248,7 @@ public sealed class GameFlowTests : IDisposable
         }
         // A locked button does nothing when tapped.
         game.Tap($"{Map}/2");
-        game.Frames(2);
+        game.Step(2);
         Assert.Equal("MainMenu", game.Scene);
         Assert.Equal(-1, GlobalValue.levelPlaying);
     }

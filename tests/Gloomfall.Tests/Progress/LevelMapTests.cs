@@ -2,6 +2,7 @@ using System.Numerics;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.UI;
 using Gloomfall.Game.progress;
+using Gloomfall.Tests.Driving;
 using Color = Gloomfall.Engine.Mathematics.Color;
 
 namespace Gloomfall.Tests.Progress;
@@ -12,23 +13,15 @@ public sealed class LevelMapTests : IDisposable
     private static readonly Color Yellow = new(1f, 235f / 255f, 4f / 255f, 1f);
     private static readonly Color Dim = new(1f, 1f, 1f, 0.5f);
 
-    private readonly SceneList scenes = new("MainMenu", "Level 0", "Level 1", "Level 2");
-    private readonly Runtime runtime;
+    private readonly CodeScenes scenes = new("MainMenu", "Level 0", "Level 1", "Level 2");
+    private readonly SceneDriver drive;
 
-    public LevelMapTests() => runtime = new Runtime(new RuntimeOptions { Scenes = scenes });
+    public LevelMapTests() => drive = new SceneDriver(new Runtime(new RuntimeOptions { Scenes = scenes }));
 
     public void Dispose()
     {
         GlobalValue.levelPlaying = -1;
-        runtime.Dispose();
-    }
-
-    private void Frames(int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            runtime.Step();
-        }
+        drive.Dispose();
     }
 
     private sealed record LevelButton(MainMenu_Level Level, Button Button, Text Number, SceneObject Lock, SceneObject Normal, SceneObject Newest, SceneObject Message);
@@ -73,7 +66,7 @@ public sealed class LevelMapTests : IDisposable
         var row = new SceneObject("Row");
         var b = MakeButton(row.Transform, number.ToString());
 
-        runtime.Step();
+        drive.Step();
 
         Assert.Equal(number, b.Level.LevelNumber);
         Assert.Equal(locked, b.Lock.ActiveSelf);
@@ -96,7 +89,7 @@ public sealed class LevelMapTests : IDisposable
         var buttons = new[] { MakeButton(row.Transform, "a"), MakeButton(row.Transform, "b"), MakeButton(row.Transform, "c") };
 
         row.AddComponent<LevelManagerUI>();
-        runtime.Step();
+        drive.Step();
 
         Assert.Equal(["1", "2", "3"], buttons.Select(b => b.Level.Name));
         Assert.Equal([1, 2, 3], buttons.Select(b => b.Level.LevelNumber));
@@ -106,12 +99,13 @@ public sealed class LevelMapTests : IDisposable
     [Fact]
     public void A_button_named_without_a_number_stays_locked_and_says_why()
     {
+        drive.AllowError("needs its level number as its name");
         var b = MakeButton(new SceneObject("Row").Transform, "Level");
 
-        runtime.Step();
+        drive.Step();
 
         Assert.False(b.Button.Interactable);
-        Assert.Contains(runtime.Log.Entries, e => e.Message.Contains("'Row/Level' needs its level number as its name"));
+        Assert.Contains(drive.Runtime.Log.Entries, e => e.Message.Contains("'Row/Level' needs its level number as its name"));
     }
 
     [Fact]
@@ -119,17 +113,17 @@ public sealed class LevelMapTests : IDisposable
     {
         GlobalValue.LevelHighest = 1001;
         var b = MakeButton(new SceneObject("Row").Transform, "7");
-        runtime.Step();
+        drive.Step();
 
         b.Level.LoadScene();
-        Frames(2);
+        drive.Step(2);
 
         Assert.Equal(-1, GlobalValue.levelPlaying);
-        Assert.Equal("Untitled", runtime.ActiveScene.Name);
-        Assert.Contains(runtime.Log.Entries, e => e.Message == "Level 7 has not been made yet.");
+        Assert.Equal("Untitled", drive.Runtime.ActiveScene.Name);
+        Assert.Contains(drive.Runtime.Log.Entries, e => e.Message == "Level 7 has not been made yet.");
         Assert.True(b.Message.ActiveSelf);
         Assert.Equal("Level 7 has not been made yet.", b.Message.GetComponent<Text>()!.Content);
-        Frames(90);
+        drive.Step(90);
         Assert.False(b.Message.ActiveSelf);
     }
 
@@ -138,13 +132,13 @@ public sealed class LevelMapTests : IDisposable
     {
         GlobalValue.LevelHighest = 2;
         var b = MakeButton(new SceneObject("Row").Transform, "2");
-        runtime.Step();
+        drive.Step();
 
         b.Level.LoadScene();
-        runtime.Step();
+        drive.Step();
 
         Assert.Equal(2, GlobalValue.levelPlaying);
-        Assert.Equal("Level 2", runtime.ActiveScene.Name);
+        Assert.Equal("Level 2", drive.Runtime.ActiveScene.Name);
     }
 
     private sealed record Map(MapControllerUI Controller, RectTransform Strip, Image[] Dots, Button Next, Button Pre);
@@ -213,7 +207,7 @@ public sealed class LevelMapTests : IDisposable
         }
 
         var map = MakeMap();
-        runtime.Step();
+        drive.Step();
 
         AssertPage(map, page);
     }
@@ -222,18 +216,18 @@ public sealed class LevelMapTests : IDisposable
     public void Next_and_previous_change_the_page_a_tenth_of_a_second_after_the_press()
     {
         var map = MakeMap();
-        runtime.Step();
+        drive.Step();
 
         map.Controller.Next();
         Assert.False(map.Controller.AllowPressButton);
         Assert.Equal(1, map.Controller.CurrentPage);
         Assert.Equal(0f, map.Strip.AnchoredPosition.X);
-        Frames(7);
+        drive.Step(7);
         AssertPage(map, 1);
         Assert.True(map.Controller.AllowPressButton);
 
         map.Controller.Pre();
-        Frames(7);
+        drive.Step(7);
         AssertPage(map, 0);
     }
 
@@ -241,13 +235,13 @@ public sealed class LevelMapTests : IDisposable
     public void Presses_while_a_page_changes_are_ignored()
     {
         var map = MakeMap();
-        runtime.Step();
+        drive.Step();
 
         map.Controller.Next();
-        runtime.Step();
+        drive.Step();
         map.Controller.Next();
         map.Controller.Pre();
-        Frames(10);
+        drive.Step(10);
 
         AssertPage(map, 1);
     }
@@ -257,16 +251,16 @@ public sealed class LevelMapTests : IDisposable
     {
         GlobalValue.LevelHighest = 25;
         var map = MakeMap();
-        runtime.Step();
+        drive.Step();
 
         map.Controller.Next();
         Assert.True(map.Controller.AllowPressButton);
-        Frames(10);
+        drive.Step(10);
         AssertPage(map, 2);
 
         map.Controller.SetCurrentWorld(1);
         map.Controller.Pre();
-        Frames(10);
+        drive.Step(10);
         AssertPage(map, 0);
     }
 
@@ -274,15 +268,15 @@ public sealed class LevelMapTests : IDisposable
     public void Closing_the_map_during_a_page_change_leaves_its_buttons_working_when_it_opens_again()
     {
         var map = MakeMap();
-        runtime.Step();
+        drive.Step();
 
         map.Controller.Next();
         map.Controller.SceneObject.SetActive(false);
-        Frames(10);
+        drive.Step(10);
         map.Controller.SceneObject.SetActive(true);
-        runtime.Step();
+        drive.Step();
         map.Controller.Next();
-        Frames(10);
+        drive.Step(10);
 
         AssertPage(map, 1);
     }
@@ -290,21 +284,21 @@ public sealed class LevelMapTests : IDisposable
     [Fact]
     public void Unlocking_all_levels_adds_a_thousand_each_time_and_reopens_the_scene()
     {
-        runtime.LoadSceneNow("MainMenu");
+        drive.Runtime.LoadSceneNow("MainMenu");
         var map = MakeMap();
-        runtime.Step();
+        drive.Step();
 
         map.Controller.UnlockAllLevels();
-        runtime.Step();
+        drive.Step();
         Assert.Equal(1001, GlobalValue.LevelHighest);
-        Assert.Equal("MainMenu", runtime.ActiveScene.Name);
+        Assert.Equal("MainMenu", drive.Runtime.ActiveScene.Name);
         Assert.True(map.Controller.IsDestroyed);
 
         var again = MakeMap();
-        runtime.Step();
+        drive.Step();
         AssertPage(again, 2);
         again.Controller.UnlockAllLevels();
-        runtime.Step();
+        drive.Step();
 
         Assert.Equal(2001, GlobalValue.LevelHighest);
         Assert.Equal(["MainMenu", "MainMenu", "MainMenu"], scenes.Loaded);

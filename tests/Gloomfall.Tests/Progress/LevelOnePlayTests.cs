@@ -12,12 +12,12 @@ public sealed class LevelOnePlayTests
 {
     private static void PlayToTheGate(GameRig game)
     {
-        game.Frames(30);
-        game.Key("<Keyboard>/d", true);
+        game.Step(30);
+        game.Press("<Keyboard>/d");
         game.UntilPlayer(p => p.Transform.Position.X > 5f, 120, "before the tunnel mouth");
-        game.Key("<Keyboard>/s", true);
+        game.Press("<Keyboard>/s");
         game.UntilPlayer(p => p.Transform.Position.X > 14.6f, 300, "through the tunnel");
-        game.Key("<Keyboard>/s", false);
+        game.Release("<Keyboard>/s");
         game.UntilPlayer(p => p.isGrounded && p.Transform.Position.Y > 1.9f && p.Transform.Position.X > 24.4f, 200, "up the ramp");
         game.HeldJump("over the crate");
         game.UntilPlayer(p => p.isGrounded && p.Transform.Position.Y < 0.5f && p.Transform.Position.X > 41.8f, 300, "off the ice, before the wall");
@@ -26,7 +26,7 @@ public sealed class LevelOnePlayTests
         game.HeldJump("over the spike pit");
         game.UntilPlayer(p => p.isGrounded && p.Transform.Position.X > 61.4f, 120, "at the end of the pillar");
         game.HeldJump("into the wide gap");
-        game.Frames(2);
+        game.Step(2);
         game.HeldJump("the air jump across");
         Assert.Equal(1, game.Player!.numberAirJumpCounter);
         game.UntilPlayer(p => p.isGrounded && p.Transform.Position.X > 75.8f, 200, "inside the shaft");
@@ -38,7 +38,7 @@ public sealed class LevelOnePlayTests
             game.UntilPlayer(p => p.isWallSliding || p.isGrabingLedge, 120, $"on the wall after {wallJumps} wall jumps");
             if (game.Player.isWallSliding)
             {
-                game.Frames(6);
+                game.Step(6);
                 Assert.True(game.Player.isWallSliding, "still sliding down the wall");
                 wallJumps++;
                 game.HeldJump($"wall jump {wallJumps}");
@@ -46,7 +46,7 @@ public sealed class LevelOnePlayTests
             Assert.InRange(wallJumps, 0, 8);
         }
         Assert.True(wallJumps >= 3, $"{wallJumps} wall jumps");
-        game.Frames(12);
+        game.Step(12);
         game.HeldJump("climb onto the wall");
         game.Until(() => GameManager.Instance.gameState == GameState.Finish, 400, "over the shaft wall onto the gate");
     }
@@ -76,22 +76,22 @@ public sealed class LevelOnePlayTests
     public void The_wide_gap_after_the_pillar_needs_a_second_jump(string how, bool across)
     {
         using var game = new GameRig("Level 1");
-        game.Frames(2);
+        game.Step(2);
         // On the pillar with the second checkpoint, where a player takes off for the gap.
         game.Player!.Transform.Position = new Vector3(59.6f, 0.1f, 0f);
-        game.Frames(30);
-        game.Key("<Keyboard>/d", true);
-        game.Frames(1);
+        game.Step(30);
+        game.Press("<Keyboard>/d");
+        game.Step(1);
         if (how.StartsWith("sprint", StringComparison.Ordinal))
         {
-            game.Key("<Keyboard>/leftShift", true);
+            game.Press("<Keyboard>/leftShift");
         }
         game.UntilPlayer(p => p.isGrounded && p.Transform.Position.X > 61.4f, 60, "at the end of the pillar");
 
         game.HeldJump("into the gap");
         if (how.EndsWith("air jump", StringComparison.Ordinal))
         {
-            game.Frames(2);
+            game.Step(2);
             game.HeldJump("air jump");
             Assert.Equal(1, game.Player.numberAirJumpCounter);
         }

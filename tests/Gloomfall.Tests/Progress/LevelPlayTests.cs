@@ -16,8 +16,8 @@ public sealed class LevelPlayTests
         var number = int.Parse(scene["Level ".Length..]);
         GlobalValue.levelPlaying = number;
         GlobalValue.LevelHighest = number;
-        game.Frames(2);
-        Assert.NotNull(game.Find("Startpoint"));
+        game.Step(2);
+        Assert.NotNull(game.At("Startpoint"));
 
         game.RunAndJump(gaps, 1500);
 
@@ -35,7 +35,7 @@ public sealed class LevelPlayTests
     {
         using var game = new GameRig(scene);
         GlobalValue.levelPlaying = number;
-        game.Frames(2);
+        game.Step(2);
 
         Assert.Equal(offered, MenuManager.Instance!.Nextbtn!.ActiveSelf);
     }
@@ -46,12 +46,12 @@ public sealed class LevelPlayTests
         using var game = new GameRig("Level 1");
         GlobalValue.levelPlaying = 1;
         GlobalValue.LevelHighest = 1;
-        game.Frames(2);
+        game.Step(2);
         GameManager.Instance.FinishGame();
 
         MenuManager.Instance!.NextLevel();
         game.Until(() => game.Scene == "Level 2", 30, "the next level loads");
-        game.Frames(2);
+        game.Step(2);
 
         Assert.Equal(2, GlobalValue.levelPlaying);
         Assert.Equal(2, GlobalValue.LevelHighest);

@@ -4,6 +4,7 @@ using Gloomfall.Engine.Mathematics;
 using Gloomfall.Game.core;
 using Gloomfall.Game.progress;
 using Gloomfall.Game.ui;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Progress;
 
@@ -12,27 +13,27 @@ public sealed class LevelSetTests : IDisposable
 {
     private const string Warning = "Spawn position not set for this level!";
 
-    private readonly SceneList scenes = new("MainMenu", "Level 0");
-    private readonly Runtime runtime;
+    private readonly CodeScenes scenes = new("MainMenu", "Level 0");
+    private readonly SceneDriver drive;
     private SceneObject[] layouts = [];
     private Transform[] spawns = [];
     private Transform player = null!;
     private SceneObject next = null!;
     private LevelManager manager = null!;
 
-    public LevelSetTests() => runtime = new Runtime(new RuntimeOptions { Scenes = scenes });
+    public LevelSetTests() => drive = new SceneDriver(new Runtime(new RuntimeOptions { Scenes = scenes }));
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => drive.Dispose();
 
     private int StoredIndex
     {
-        get => runtime.Settings.GetInt("currentLevelIndex", 0);
-        set => runtime.Settings.SetInt("currentLevelIndex", value);
+        get => drive.Runtime.Settings.GetInt("currentLevelIndex", 0);
+        set => drive.Runtime.Settings.SetInt("currentLevelIndex", value);
     }
 
     private void Build(int layoutCount = 3, int spawnCount = 3)
     {
-        runtime.LoadSceneNow("Level 0");
+        drive.Runtime.LoadSceneNow("Level 0");
         var menu = new SceneObject("Menu").AddComponent<MenuManager>();
         next = new SceneObject("Next");
         menu.Nextbtn = next;
@@ -56,10 +57,10 @@ public sealed class LevelSetTests : IDisposable
         manager.levels = [.. layouts];
         manager.spawnPositions = [.. spawns];
         manager.player = player;
-        runtime.Step();
+        drive.Step();
     }
 
-    private bool Warned => runtime.Log.Entries.Any(e => e.Message == Warning);
+    private bool Warned => drive.Runtime.Log.Entries.Any(e => e.Message == Warning);
 
     [Theory]
     [InlineData(0, true)]
@@ -100,12 +101,12 @@ public sealed class LevelSetTests : IDisposable
         Build();
 
         manager.LoadNextLevel();
-        runtime.Step();
+        drive.Step();
 
         Assert.Equal([false, true, false], layouts.Select(l => l.ActiveSelf));
         Assert.Equal(1, StoredIndex);
         Assert.Equal(spawns[1].Position, player.Position);
-        Assert.Equal("Level 0", runtime.ActiveScene.Name);
+        Assert.Equal("Level 0", drive.Runtime.ActiveScene.Name);
     }
 
     [Fact]
@@ -129,18 +130,18 @@ public sealed class LevelSetTests : IDisposable
 
         manager.LoadNextLevel();
         Assert.False(next.ActiveSelf);
-        runtime.Step();
+        drive.Step();
 
-        Assert.Contains(runtime.Log.Entries, e => e.Message == "Last level reached!");
+        Assert.Contains(drive.Runtime.Log.Entries, e => e.Message == "Last level reached!");
         Assert.Equal(0, StoredIndex);
-        Assert.Equal("MainMenu", runtime.ActiveScene.Name);
+        Assert.Equal("MainMenu", drive.Runtime.ActiveScene.Name);
     }
 
     [Fact]
     public void The_checkpoint_follows_the_player_to_each_layout()
     {
         StoredIndex = 1;
-        runtime.LoadSceneNow("Level 0");
+        drive.Runtime.LoadSceneNow("Level 0");
         var game = new SceneObject("GameManager").AddComponent<GameManager>();
         Build2();
 
@@ -164,6 +165,6 @@ public sealed class LevelSetTests : IDisposable
         manager.levels = [.. layouts];
         manager.spawnPositions = [.. spawns];
         manager.player = player;
-        runtime.Step();
+        drive.Step();
     }
 }

@@ -1,22 +1,23 @@
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.UI;
 using Gloomfall.Game.progress;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Progress;
 
 /// <summary>The progress resets and the simple level list.</summary>
 public sealed class ResetTests : IDisposable
 {
-    private readonly SceneList scenes = new("MainMenu", "Level 0", "Gameplay");
-    private readonly Runtime runtime;
+    private readonly CodeScenes scenes = new("MainMenu", "Level 0", "Gameplay");
+    private readonly SceneDriver drive;
 
-    public ResetTests() => runtime = new Runtime(new RuntimeOptions { Scenes = scenes });
+    public ResetTests() => drive = new SceneDriver(new Runtime(new RuntimeOptions { Scenes = scenes }));
 
     public void Dispose()
     {
         GlobalValue.isSound = true;
         GlobalValue.isMusic = true;
-        runtime.Dispose();
+        drive.Dispose();
     }
 
     private void Save()
@@ -24,27 +25,27 @@ public sealed class ResetTests : IDisposable
         GlobalValue.LevelHighest = 7;
         GlobalValue.SavedCoins = 12;
         GlobalValue.UnlockChar(3);
-        runtime.Settings.SetInt("currentLevelIndex", 2);
-        runtime.Settings.SetInt("UnlockedLevel", 4);
+        drive.Runtime.Settings.SetInt("currentLevelIndex", 2);
+        drive.Runtime.Settings.SetInt("UnlockedLevel", 4);
         GlobalValue.isSound = false;
     }
 
     [Fact]
     public void Reset_data_forgets_every_saved_value_and_opens_the_screen_again()
     {
-        runtime.LoadSceneNow("MainMenu");
+        drive.Runtime.LoadSceneNow("MainMenu");
         var reset = new SceneObject("Reset").AddComponent<ResetData>();
         Save();
 
         reset.Reset();
 
-        Assert.Empty(runtime.Settings.Entries);
+        Assert.Empty(drive.Runtime.Settings.Entries);
         Assert.Equal(1, GlobalValue.LevelHighest);
         Assert.Equal(200, GlobalValue.SavedCoins);
         Assert.False(GlobalValue.IsCharUnlocked(3));
         Assert.False(GlobalValue.isSound);
-        Assert.Equal("RESETED ALL DATA!", runtime.Log.Entries[^1].Message);
-        runtime.Step();
+        Assert.Equal("RESETED ALL DATA!", drive.Runtime.Log.Entries[^1].Message);
+        drive.Step();
         Assert.Equal(["MainMenu", "MainMenu"], scenes.Loaded);
         Assert.True(reset.IsDestroyed);
     }
@@ -52,15 +53,15 @@ public sealed class ResetTests : IDisposable
     [Fact]
     public void Reset_progress_of_the_list_forgets_everything_and_stays()
     {
-        runtime.LoadSceneNow("Gameplay");
+        drive.Runtime.LoadSceneNow("Gameplay");
         var list = new SceneObject("List").AddComponent<LlevelSelection>();
         Save();
 
         list.ResetProgress();
-        runtime.Step();
+        drive.Step();
 
-        Assert.Empty(runtime.Settings.Entries);
-        Assert.Contains(runtime.Log.Entries, e => e.Message == "Progress Reset");
+        Assert.Empty(drive.Runtime.Settings.Entries);
+        Assert.Contains(drive.Runtime.Log.Entries, e => e.Message == "Progress Reset");
         Assert.Equal(["Gameplay"], scenes.Loaded);
     }
 
@@ -74,12 +75,12 @@ public sealed class ResetTests : IDisposable
     {
         if (unlocked is { } u)
         {
-            runtime.Settings.SetInt("UnlockedLevel", u);
+            drive.Runtime.Settings.SetInt("UnlockedLevel", u);
         }
         var list = new SceneObject("List").AddComponent<LlevelSelection>();
         list.levelButtons = [.. Enumerable.Range(0, 4).Select(i => new SceneObject("B" + i).AddComponent<Button>())];
 
-        runtime.Step();
+        drive.Step();
 
         Assert.Equal(enabled, list.levelButtons.Select(b => b.Interactable));
     }
@@ -88,13 +89,13 @@ public sealed class ResetTests : IDisposable
     public void Playing_a_level_of_the_list_stores_it_and_loads_the_gameplay_scene()
     {
         var list = new SceneObject("List").AddComponent<LlevelSelection>();
-        runtime.Step();
+        drive.Step();
 
         list.PlayLevel(3);
-        runtime.Step();
+        drive.Step();
 
-        Assert.Equal(3, runtime.Settings.GetInt("SelectedLevel", -1));
-        Assert.Equal("Gameplay", runtime.ActiveScene.Name);
+        Assert.Equal(3, drive.Runtime.Settings.GetInt("SelectedLevel", -1));
+        Assert.Equal("Gameplay", drive.Runtime.ActiveScene.Name);
     }
 
     [Fact]
@@ -104,7 +105,7 @@ public sealed class ResetTests : IDisposable
 
         list.QuitGame();
 
-        Assert.Contains(runtime.Log.Entries, e => e.Message == "Quit Game");
-        Assert.True(runtime.QuitRequested);
+        Assert.Contains(drive.Runtime.Log.Entries, e => e.Message == "Quit Game");
+        Assert.True(drive.Runtime.QuitRequested);
     }
 }

@@ -1,18 +1,19 @@
 using Gloomfall.Engine.Core;
 using Gloomfall.Game.core;
 using Gloomfall.Game.progress;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Progress;
 
 /// <summary>Finishing a level unlocks the next one only when it was the highest unlocked.</summary>
 public sealed class UnlockRuleTests : IDisposable
 {
-    private readonly Runtime runtime = new();
+    private readonly SceneDriver drive = new(new Runtime());
 
     public void Dispose()
     {
         GlobalValue.levelPlaying = -1;
-        runtime.Dispose();
+        drive.Dispose();
     }
 
     [Theory]
@@ -30,7 +31,7 @@ public sealed class UnlockRuleTests : IDisposable
         }
         GlobalValue.levelPlaying = playing;
         var game = new SceneObject("GameManager").AddComponent<GameManager>();
-        runtime.Step();
+        drive.Step();
 
         game.FinishGame();
         game.FinishGame();

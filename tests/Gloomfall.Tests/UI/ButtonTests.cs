@@ -93,6 +93,7 @@ public sealed class ButtonTests : IDisposable
     [InlineData("Shop", "Restart", "", "'Menu' has no Shop for the call to Restart")]
     public void A_call_that_cannot_be_made_is_logged_with_the_button_and_the_reason(string component, string method, string argument, string problem)
     {
+        ui.AllowError(problem);
         Bind(component, method, argument);
         Bind("Menu", "Restart");
 
@@ -108,6 +109,7 @@ public sealed class ButtonTests : IDisposable
     [Fact]
     public void An_operation_that_throws_is_logged_and_the_rest_still_runs()
     {
+        ui.AllowError("menu broke");
         Bind("Menu", "Broken");
         Bind("Menu", "Restart");
 

@@ -196,6 +196,7 @@ public sealed class ControlPanelTests : IDisposable
     [Fact]
     public void A_binding_to_a_missing_operation_is_reported_when_it_wakes()
     {
+        rig.AllowError("ControllerInput has no public operation Jumpp");
         var button = new SceneObject("Broken");
         var binding = button.AddComponent<PointerButtonBinding>();
 

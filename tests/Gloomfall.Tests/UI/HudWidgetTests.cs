@@ -3,6 +3,7 @@ using Gloomfall.Engine.Animation;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.UI;
 using Gloomfall.Game.ui;
+using Gloomfall.Tests.Driving;
 using Gloomfall.Tests.Game;
 
 namespace Gloomfall.Tests.UI;
@@ -49,41 +50,34 @@ public sealed class HudWidgetTests
     [Fact]
     public void A_hint_strip_without_hints_or_player_does_nothing()
     {
-        using var runtime = new Runtime();
+        using var drive = new SceneDriver(new Runtime());
         new SceneObject("Hints").AddComponent<TutorialActionUI>().availabeCollectItem = true;
 
-        runtime.Step();
-        runtime.Step();
+        drive.Step();
+        drive.Step();
 
-        Assert.False(runtime.Log.HasErrors, string.Join("\n", runtime.Log.Entries));
+        Assert.False(drive.Runtime.Log.HasErrors, string.Join("\n", drive.Runtime.Log.Entries));
     }
 
     [Fact]
     public void A_pulsing_button_grows_and_shrinks_on_game_time_and_holds_while_paused()
     {
-        using var runtime = new Runtime();
+        using var drive = new SceneDriver(new Runtime());
         var button = new SceneObject("Play");
         button.AddComponent<UIButtonScalePingPong>();
-        void Frames(int n)
-        {
-            for (var i = 0; i < n; i++)
-            {
-                runtime.Step();
-            }
-        }
 
-        Frames(30);
+        drive.Step(30);
         Assert.Equal(1.1f, button.Transform.LocalScale.X, 3);
-        Frames(30);
+        drive.Step(30);
         Assert.Equal(1.2f, button.Transform.LocalScale.Y, 3);
-        Frames(30);
+        drive.Step(30);
         Assert.Equal(1.1f, button.Transform.LocalScale.Z, 3);
 
         Time.TimeScale = 0f;
-        Frames(45);
+        drive.Step(45);
         Assert.Equal(1.1f, button.Transform.LocalScale.X, 3);
         Time.TimeScale = 1f;
-        Frames(30);
+        drive.Step(30);
         Assert.Equal(new Vector3(1f), button.Transform.LocalScale, new Vector3Comparer(3));
     }
 

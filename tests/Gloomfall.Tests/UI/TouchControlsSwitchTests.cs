@@ -1,4 +1,4 @@
-using Gloomfall.Engine.Input;
+using System.Numerics;
 using Gloomfall.Engine.UI;
 using Gloomfall.Game.input;
 using Gloomfall.Tests.Menus;
@@ -16,7 +16,7 @@ public sealed class TouchControlsSwitchTests : IDisposable
 
     private static TouchControlPanel Panel => ControllerInput.Instance!.GetComponent<TouchControlPanel>()!;
 
-    private static string Label => MenuScenes.At<Text>(Switch + "/Label").Content;
+    private string Label => scenes.At<Text>(Switch + "/Label").Content;
 
     private int Saved => scenes.Runtime.Settings.GetInt(TouchControlPanel.ShowSetting, 0);
 
@@ -58,10 +58,7 @@ public sealed class TouchControlsSwitchTests : IDisposable
     public void After_a_touch_showed_the_controls_the_switch_says_on_when_the_game_pauses()
     {
         var finger = PointerEventData.TouchControl(0);
-        scenes.Runtime.Input.Enqueue(new InputEvent(InputEventKind.PointerDown, finger, 640f, 600f));
-        scenes.Step();
-        scenes.Runtime.Input.Enqueue(new InputEvent(InputEventKind.PointerUp, finger, 640f, 600f));
-        scenes.Step();
+        scenes.Tap(new Vector2(640f, 600f), finger);
         Assert.True(Panel.isShown);
 
         scenes.Key("<Keyboard>/escape");

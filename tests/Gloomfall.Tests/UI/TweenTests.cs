@@ -17,27 +17,19 @@ public sealed class TweenTests : IDisposable
 
     public void Dispose() => ui.Dispose();
 
-    private void Frames(int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            ui.Runtime.Step();
-        }
-    }
-
     [Fact]
     public void An_anchored_slide_waits_its_delay_moves_one_axis_and_then_runs_its_completion()
     {
         var done = 0;
         Tweens.AnchorPosX(panel, 170f, 0.3f).SetDelay(1f).SetEase(Ease.Linear).OnComplete(() => done++);
 
-        Frames(60);
+        ui.Step(60);
         Assert.Equal(-250f, panel.AnchoredPosition.X, 2);
-        Frames(9);
+        ui.Step(9);
         Assert.Equal(-40f, panel.AnchoredPosition.X, 2);
         Assert.Equal(40f, panel.AnchoredPosition.Y);
         Assert.Equal(0, done);
-        Frames(9);
+        ui.Step(9);
         Assert.Equal(new Vector2(170f, 40f), panel.AnchoredPosition);
         Assert.Equal(1, done);
         Assert.False(Tweens.IsTweening(panel));
@@ -49,11 +41,11 @@ public sealed class TweenTests : IDisposable
         // In, hold, and out again, as the ad-not-ready message slides.
         Tweens.AnchorPosX(panel, 170f, 0.3f).SetDelay(1f).OnComplete(() => Tweens.AnchorPosX(panel, -250f, 0.3f).SetDelay(1f));
 
-        Frames(78);
+        ui.Step(78);
         Assert.Equal(170f, panel.AnchoredPosition.X);
-        Frames(60);
+        ui.Step(60);
         Assert.Equal(170f, panel.AnchoredPosition.X, 2);
-        Frames(20);
+        ui.Step(20);
         Assert.Equal(-250f, panel.AnchoredPosition.X);
     }
 
@@ -65,13 +57,13 @@ public sealed class TweenTests : IDisposable
         Tweens.AnchorPos(other, new Vector2(100f, 100f), 0.5f).SetIgnoreTimeScale();
 
         Time.TimeScale = 0f;
-        Frames(30);
+        ui.Step(30);
 
         Assert.Equal(new Vector2(-250f, 40f), panel.AnchoredPosition);
         Assert.Equal(new Vector2(100f, 100f), other.AnchoredPosition);
 
         Time.TimeScale = 1f;
-        Frames(30);
+        ui.Step(30);
         Assert.Equal(Vector2.Zero, panel.AnchoredPosition);
     }
 
@@ -93,11 +85,11 @@ public sealed class TweenTests : IDisposable
         }
 
         Tweens.RotateBy(light.Transform, new Vector3(0f, 60f, 0f), 1f).SetEase(Ease.Linear).OnComplete(Back);
-        Frames(30);
+        ui.Step(30);
         Assert.Equal(60f, light.Transform.EulerAngles.Y, 1);
-        Frames(30);
+        ui.Step(30);
         Assert.Equal(90f, light.Transform.EulerAngles.Y, 1);
-        Frames(60);
+        ui.Step(60);
         Assert.Equal(30f, light.Transform.EulerAngles.Y, 1);
         Assert.Equal(2, sweeps);
     }
@@ -108,9 +100,9 @@ public sealed class TweenTests : IDisposable
         var button = new SceneObject("Button");
 
         Tweens.Scale(button.Transform, new Vector3(1.2f), 0.5f);
-        Frames(15);
+        ui.Step(15);
         var half = button.Transform.LocalScale.X;
-        Frames(15);
+        ui.Step(15);
 
         // Easing out: more than half the way after half the time.
         Assert.InRange(half, 1.11f, 1.2f);
@@ -123,11 +115,11 @@ public sealed class TweenTests : IDisposable
         var done = 0;
         Tweens.AnchorPosX(panel, 170f, 1f).OnComplete(() => done++);
         Tweens.AnchorPosY(panel, 300f, 1f).OnComplete(() => done++);
-        Frames(10);
+        ui.Step(10);
         var x = panel.AnchoredPosition.X;
 
         Assert.Equal(2, Tweens.Kill(panel));
-        Frames(10);
+        ui.Step(10);
         Assert.Equal(x, panel.AnchoredPosition.X);
         Assert.Equal(0, done);
 
@@ -144,7 +136,7 @@ public sealed class TweenTests : IDisposable
         Tweens.AnchorPosX(panel, 170f, 1f).OnComplete(() => done = true);
 
         SceneObject.Destroy(panel.SceneObject);
-        Frames(70);
+        ui.Step(70);
 
         Assert.False(done);
         Assert.Equal(0, ui.Runtime.Tweens.Count);

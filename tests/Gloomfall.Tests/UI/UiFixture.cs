@@ -1,21 +1,25 @@
 using System.Numerics;
 using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Hosting;
 using Gloomfall.Engine.Input;
 using Gloomfall.Engine.UI;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.UI;
 
 /// <summary>
 /// A runtime with helpers to build widgets and to send pointer events as devices and replays do
 /// (reference-screen pixels, y down), taking canvas points (y up) so tests read like the layout.
+/// Each event is sent in a frame of its own.
 /// </summary>
-internal sealed class UiFixture : IDisposable
+internal sealed class UiFixture : SceneDriver
 {
-    public const string Mouse = "<Mouse>/position";
+    private const string Mouse = ReplayScript.PointerControl;
 
-    public Runtime Runtime { get; } = new();
-
-    public void Dispose() => Runtime.Dispose();
+    public UiFixture()
+        : base(new Runtime())
+    {
+    }
 
     public static SceneObject Canvas(string name = "Canvas", int sortOrder = 0)
     {
@@ -51,24 +55,11 @@ internal sealed class UiFixture : IDisposable
 
     public void Up(Vector2 canvas, string control = Mouse) => Send(InputEventKind.PointerUp, canvas, control);
 
-    public void Key(string control)
-    {
-        Runtime.Input.Enqueue(InputEvent.Down(control));
-        Runtime.Step();
-        Runtime.Input.Enqueue(InputEvent.Up(control));
-        Runtime.Step();
-    }
-
-    public void Click(Vector2 canvas, string control = Mouse)
-    {
-        Down(canvas, control);
-        Up(canvas, control);
-    }
+    public void Click(Vector2 canvas, string control = Mouse) => Tap(ReferenceScreen.ToScreen(canvas), control);
 
     private void Send(InputEventKind kind, Vector2 canvas, string control)
     {
-        var screen = ReferenceScreen.ToScreen(canvas);
-        Runtime.Input.Enqueue(new InputEvent(kind, control, screen.X, screen.Y));
-        Runtime.Step();
+        Pointer(kind, ReferenceScreen.ToScreen(canvas), control);
+        Step(1, $"{kind} at canvas {canvas}");
     }
 }
