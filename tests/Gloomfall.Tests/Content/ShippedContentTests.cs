@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Gloomfall.Engine.Content;
+using Gloomfall.Engine.Content.Lint;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Physics;
 using Json.Schema;
@@ -16,7 +17,7 @@ public sealed class ShippedContentTests : IDisposable
     private static ComponentTypes GameTypes() => ShippedContent.Types;
 
     [Fact]
-    public void Every_scene_and_template_loads_without_a_problem()
+    public void Every_scene_and_template_loads_and_passes_every_lint_pass_of_the_engine()
     {
         using var runtime = new Runtime();
 
