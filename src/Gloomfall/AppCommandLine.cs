@@ -43,10 +43,14 @@ internal static class AppCommandLine
     };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Open the window full screen" };
     private static readonly Option<bool> Mute = new("--mute") { Description = "No sound" };
+    private static readonly Option<bool> CheckContent = new("--check-content")
+    {
+        Description = "Check every scene and template of the game's content, list each problem found and exit: 0 with none, 2 with some",
+    };
 
     private static readonly RootCommand Command = new("Gloomfall: a 2.5D action platformer. Escape the dark.")
     {
-        Scene, Headless, Frames, Replay, Record, Screenshot, AtFrame, Report, DataDir, Seed, Window, Fullscreen, Mute,
+        Scene, Headless, Frames, Replay, Record, Screenshot, AtFrame, Report, DataDir, Seed, Window, Fullscreen, Mute, CheckContent,
     };
 
     /// <summary>
@@ -67,6 +71,10 @@ internal static class AppCommandLine
             result.Invoke(new InvocationConfiguration { Output = output, Error = output });
             return null;
         }
+        if (result.GetValue(CheckContent) && result.Tokens.Count > 1)
+        {
+            throw new UsageException("--check-content runs nothing else: leave out the other options");
+        }
         return new AppOptions
         {
             Scene = result.GetValue(Scene),
@@ -83,6 +91,7 @@ internal static class AppCommandLine
             Window = result.GetValue(Window),
             Fullscreen = result.GetValue(Fullscreen),
             Mute = result.GetValue(Mute),
+            CheckContent = result.GetValue(CheckContent),
         };
     }
 

@@ -37,5 +37,8 @@ internal sealed record AppOptions
 
     public bool Mute { get; init; }
 
+    /// <summary>Check the content and run nothing.</summary>
+    public bool CheckContent { get; init; }
+
     public bool ReportToStandardOutput => ReportPath == "-";
 }

@@ -10,6 +10,9 @@ internal sealed class GameWiring
 {
     public required Func<ISceneSource> LoadContent { get; init; }
 
+    /// <summary>Lists every problem of the content (--check-content); null for a game that has no content check.</summary>
+    public Func<IReadOnlyList<ContentProblem>>? CheckContent { get; init; }
+
     /// <summary>Null while the game has nothing to report; the report then shows no game state and no player.</summary>
     public IGameReportSource? Report { get; init; }
 
@@ -24,5 +27,6 @@ internal sealed class GameWiring
             ComponentTypes.FromAssemblies(typeof(Component).Assembly, typeof(GameManager).Assembly),
             [new SoundClips(SoundLibrary.Load(Path.Combine(ContentFolder, SoundLibrary.FolderName)))]),
         Report = new GameReportSource(),
+        CheckContent = ContentCheck.ForTheGame,
     };
 }

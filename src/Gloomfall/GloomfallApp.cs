@@ -29,6 +29,10 @@ internal static class GloomfallApp
             {
                 return ExitOk;
             }
+            if (options.CheckContent)
+            {
+                return ContentCheck.Run(game, stdout, stderr);
+            }
             plan = RunPlan.Prepare(options, game, environment ?? Environment.GetEnvironmentVariable);
         }
         catch (UsageException e)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
 
 namespace Gloomfall.Engine.Animation;
@@ -31,6 +32,7 @@ public sealed partial class Animator : Component
     public bool ApplyRootMotion { get; set; }
 
     /// <summary>The animation set in use, by name; override sets replace it per weapon.</summary>
+    [ContentName(ContentNameKind.AnimationSet)]
     public string Controller
     {
         get => controller;

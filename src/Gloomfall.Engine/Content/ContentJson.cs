@@ -70,11 +70,26 @@ internal static class ContentJson
         return null;
     }
 
+    /// <summary>Every property not in <paramref name="allowed"/>, in file order; empty for an object that has none.</summary>
+    public static string[] UnknownProperties(JsonElement obj, string[] allowed)
+    {
+        List<string>? unknown = null;
+        foreach (var property in obj.EnumerateObject())
+        {
+            if (Array.IndexOf(allowed, property.Name) < 0)
+            {
+                (unknown ??= []).Add(property.Name);
+            }
+        }
+        return unknown is null ? [] : [.. unknown];
+    }
+
     // A later duplicate would silently win over the first; designers rarely mean that.
     private static void RejectDuplicateProperties(ReadOnlySpan<byte> json, string file)
     {
         var reader = new Utf8JsonReader(json);
         var open = new Stack<HashSet<string>?>();
+        List<ContentProblem>? duplicates = null;
         while (reader.Read())
         {
             switch (reader.TokenType)
@@ -93,10 +108,14 @@ internal static class ContentJson
                     if (!open.Peek()!.Add(name))
                     {
                         var line = LineOf(json, (int)reader.TokenStartIndex);
-                        throw new ContentException(file, null, $"line {line}: property '{name}' appears twice in the same object");
+                        (duplicates ??= []).Add(new ContentProblem(file, null, $"line {line}: property '{name}' appears twice in the same object"));
                     }
                     break;
             }
+        }
+        if (duplicates is not null)
+        {
+            throw new ContentException(duplicates);
         }
     }
 

@@ -7,8 +7,9 @@ namespace Gloomfall.Engine.Content;
 /// The game's content folder: project.json, scenes/*.json and templates/*.json. Creating a
 /// library reads project.json and defines the game's physics layers. Scenes are built afresh
 /// for every load; templates are built once and kept. Everything is built detached and checked
-/// before it is handed out, so a broken file throws one <see cref="ContentException"/> and
-/// nothing half-built reaches a scene.
+/// before it is handed out: a load goes on past a problem to find all of them, then a broken
+/// file throws one <see cref="ContentException"/> (its message the first problem, its
+/// <see cref="ContentException.Problems"/> all of them) and nothing half-built reaches a scene.
 /// </summary>
 public sealed class ContentLibrary : ISceneSource
 {
@@ -24,6 +25,10 @@ public sealed class ContentLibrary : ISceneSource
     private readonly List<string> building = [];
     private readonly Dictionary<string, SceneObject> buildingRoots = new(StringComparer.Ordinal);
     private readonly List<string> builtThisLoad = [];
+    private readonly ContentProblemList loadProblems = new();
+    private readonly HashSet<string> brokenThisLoad = new(StringComparer.Ordinal);
+    private readonly HashSet<SceneObject> incomplete = [];
+    private readonly HashSet<SceneObject> standIns = [];
     private readonly INamedAssetResolver[] assetResolvers;
     private readonly Dictionary<string, int> layers = new(StringComparer.Ordinal);
     private readonly HashSet<string> tags = new(StringComparer.Ordinal) { SceneObject.Untagged };
@@ -86,9 +91,29 @@ public sealed class ContentLibrary : ISceneSource
     internal static bool IsFileSafeName(string name) =>
         name.Trim().Length > 0 && name is not ("." or "..") && name.IndexOfAny(UnsafeNameChars) < 0 && !name.Any(char.IsControl);
 
+    /// <summary>
+    /// When set, every template copy a load makes is noted here with its template's name, so that
+    /// the lint can tell a template's own problems from those of the file using it.
+    /// </summary>
+    internal Dictionary<SceneObject, string>? Instances { get; set; }
+
+    /// <summary>Problems of the load in progress, in every file it builds.</summary>
+    internal ContentProblemList LoadProblems => loadProblems;
+
+    /// <summary>Notes an object that lacks a component the file gave it (reported): references to its components say nothing more.</summary>
+    internal void MarkIncomplete(SceneObject obj) => incomplete.Add(obj);
+
+    /// <summary>Notes an empty object standing in for a template copy that could not be made (reported).</summary>
+    internal void MarkStandIn(SceneObject obj) => standIns.Add(obj);
+
+    internal bool IsIncomplete(SceneObject obj) => incomplete.Contains(obj) || standIns.Contains(obj);
+
+    internal bool IsStandIn(SceneObject obj) => standIns.Contains(obj);
+
     /// <summary>A template to copy into the file being built; it must be complete.</summary>
+    /// <returns>Null when the template is broken; its problems are reported in its own file.</returns>
     /// <exception cref="ValueProblem">No such template, or the template contains itself.</exception>
-    internal SceneObject TemplateForInstance(string name)
+    internal SceneObject? TemplateForInstance(string name)
     {
         if (templates.TryGetValue(name, out var template))
         {
@@ -105,7 +130,8 @@ public sealed class ContentLibrary : ISceneSource
     /// A template a member points at. Only its identity matters, so one still being built will do:
     /// a bullet may name itself as the thing it spawns.
     /// </summary>
-    internal SceneObject TemplateForReference(string name)
+    /// <returns>Null when the template is broken; its problems are reported in its own file.</returns>
+    internal SceneObject? TemplateForReference(string name)
     {
         if (templates.TryGetValue(name, out var template))
         {
@@ -121,6 +147,10 @@ public sealed class ContentLibrary : ISceneSource
         }
         return BuildTemplate(name);
     }
+
+    internal bool HasLayer(string name) => layers.ContainsKey(name);
+
+    internal bool HasTag(string tag) => tags.Contains(tag);
 
     internal int LayerOf(string name) =>
         layers.TryGetValue(name, out var layer) ? layer : throw new ValueProblem($"unknown layer '{name}'");
@@ -142,13 +172,19 @@ public sealed class ContentLibrary : ISceneSource
 
     private T AllOrNothing<T>(Func<T> load)
     {
-        builtThisLoad.Clear();
+        StartLoad();
         try
         {
-            return load();
+            var built = load();
+            if (loadProblems.Count > 0)
+            {
+                throw loadProblems.ToException();
+            }
+            return built;
         }
         catch (ValueProblem p)
         {
+            // Builders report value problems themselves; one that slipped past still fails the load with its text.
             Forget();
             throw new ContentException(p.Message);
         }
@@ -160,8 +196,17 @@ public sealed class ContentLibrary : ISceneSource
         }
         finally
         {
-            builtThisLoad.Clear();
+            StartLoad();
         }
+    }
+
+    private void StartLoad()
+    {
+        builtThisLoad.Clear();
+        loadProblems.Clear();
+        brokenThisLoad.Clear();
+        incomplete.Clear();
+        standIns.Clear();
     }
 
     private void Forget()
@@ -192,21 +237,25 @@ public sealed class ContentLibrary : ISceneSource
         var site = new ObjectTreeBuilder.Site(null);
         if (json.ValueKind != JsonValueKind.Object)
         {
-            builder.Fail(site, $"a scene file holds an object, got {ContentJson.Kind(json)}");
+            builder.Report(site, $"a scene file holds an object, got {ContentJson.Kind(json)}");
+            return [];
         }
-        if (ContentJson.UnknownProperty(json, SceneProperties) is { } unknown)
+        foreach (var unknown in ContentJson.UnknownProperties(json, SceneProperties))
         {
-            builder.Fail(site, $"unknown property '{unknown}'");
+            builder.Report(site, $"unknown property '{unknown}'");
         }
         if (!json.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
         {
-            builder.Fail(site, "\"objects\" must be an array of objects");
+            builder.Report(site, "\"objects\" must be an array of objects");
         }
-        var index = 0;
-        foreach (var obj in objects.EnumerateArray())
+        else
         {
-            builder.AddRoot(obj, $"objects[{index}]");
-            index++;
+            var index = 0;
+            foreach (var obj in objects.EnumerateArray())
+            {
+                builder.AddRoot(obj, $"objects[{index}]");
+                index++;
+            }
         }
         if (json.TryGetProperty("tiles", out var tiles))
         {
@@ -216,24 +265,46 @@ public sealed class ContentLibrary : ISceneSource
         return [.. builder.Roots];
     }
 
-    private SceneObject BuildTemplate(string name)
+    private SceneObject? BuildTemplate(string name)
     {
         var path = TemplatePath(name);
         if (!IsFileSafeName(name) || !File.Exists(path))
         {
             throw new ValueProblem($"unknown template '{name}': there is no {TemplatesFolder}/{name}.json");
         }
+        if (brokenThisLoad.Contains(name))
+        {
+            return null;
+        }
         var file = $"{name}.json";
         building.Add(name);
         try
         {
-            using var document = ContentJson.Read(path, file);
-            var builder = new ObjectTreeBuilder(this, file, templateFile: true);
-            var root = builder.AddRoot(document.RootElement, name, created: r => buildingRoots[name] = r);
-            builder.ResolveFields();
-            templates[name] = root;
-            builtThisLoad.Add(name);
-            return root;
+            JsonDocument document;
+            try
+            {
+                document = ContentJson.Read(path, file);
+            }
+            catch (ContentException e)
+            {
+                loadProblems.AddRange(e.Problems);
+                brokenThisLoad.Add(name);
+                return null;
+            }
+            using (document)
+            {
+                var builder = new ObjectTreeBuilder(this, file, templateFile: true);
+                var root = builder.AddRoot(document.RootElement, name, created: r => buildingRoots[name] = r);
+                builder.ResolveFields();
+                if (root is null || builder.Failed)
+                {
+                    brokenThisLoad.Add(name);
+                    return null;
+                }
+                templates[name] = root;
+                builtThisLoad.Add(name);
+                return root;
+            }
         }
         finally
         {

@@ -1,9 +1,12 @@
-using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using System.Text.Json;
 
 namespace Gloomfall.Engine.Content;
 
-/// <summary>project.json: the game's layers, their collision settings, its tags and its scenes in build order.</summary>
+/// <summary>
+/// project.json: the game's layers, their collision settings, its tags and its scenes in build
+/// order. Reading it reports every problem of the file at once.
+/// </summary>
 public sealed class ContentProject
 {
     public const string FileName = "project.json";
@@ -40,32 +43,38 @@ public sealed class ContentProject
         var json = document.RootElement;
         if (json.ValueKind != JsonValueKind.Object)
         {
-            Fail($"expected an object, got {ContentJson.Kind(json)}");
+            throw new ContentException(FileName, null, $"expected an object, got {ContentJson.Kind(json)}");
         }
-        if (ContentJson.UnknownProperty(json, Properties) is { } unknown)
+        var problems = new List<ContentProblem>();
+        foreach (var unknown in ContentJson.UnknownProperties(json, Properties))
         {
-            Fail($"unknown property '{unknown}'");
+            Report(problems, $"unknown property '{unknown}'");
         }
-        return new ContentProject(ReadLayers(json), ReadCollisions(json), ReadNames(json, "tags", ValidateTag), ReadNames(json, "scenes", ValidateSceneName));
+        var project = new ContentProject(
+            ReadLayers(json, problems), ReadCollisions(json, problems), ReadNames(json, "tags", ValidateTag, problems), ReadNames(json, "scenes", ValidateSceneName, problems));
+        ThrowIfAny(problems);
+        return project;
     }
 
     /// <summary>Defines the layers and their collision settings in the physics layer table.</summary>
     internal void Apply()
     {
+        var problems = new List<ContentProblem>();
         Physics.Layers.Reset();
         foreach (var (layer, name) in Layers)
         {
             var builtIn = Physics.Layers.LayerToName(layer);
             if (!string.IsNullOrEmpty(builtIn) && builtIn != name)
             {
-                Fail($"layers: layer {layer} is the built-in layer '{builtIn}' and cannot be renamed '{name}'");
+                Report(problems, $"layers: layer {layer} is the built-in layer '{builtIn}' and cannot be renamed '{name}'");
             }
             var existing = Physics.Layers.NameToLayer(name);
             if (existing >= 0 && existing != layer)
             {
-                Fail($"layers: '{name}' is already layer {existing}");
+                Report(problems, $"layers: '{name}' is already layer {existing}");
             }
         }
+        ThrowIfAny(problems);
         foreach (var (layer, name) in Layers)
         {
             Physics.Layers.Define(layer, name);
@@ -76,13 +85,15 @@ public sealed class ContentProject
             var b = Physics.Layers.NameToLayer(pair.B);
             if (a < 0 || b < 0)
             {
-                Fail($"layerCollisions: unknown layer '{(a < 0 ? pair.A : pair.B)}'");
+                Report(problems, $"layerCollisions: unknown layer '{(a < 0 ? pair.A : pair.B)}'");
+                continue;
             }
             Physics.Layers.SetCollision(a, b, pair.Collide);
         }
+        ThrowIfAny(problems);
     }
 
-    private static Dictionary<int, string> ReadLayers(JsonElement json)
+    private static Dictionary<int, string> ReadLayers(JsonElement json, List<ContentProblem> problems)
     {
         var layers = new Dictionary<int, string>();
         if (!json.TryGetProperty("layers", out var table))
@@ -91,30 +102,34 @@ public sealed class ContentProject
         }
         if (table.ValueKind != JsonValueKind.Object)
         {
-            Fail($"layers: expected an object of layer numbers to names, got {ContentJson.Kind(table)}");
+            Report(problems, $"layers: expected an object of layer numbers to names, got {ContentJson.Kind(table)}");
+            return layers;
         }
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var entry in table.EnumerateObject())
         {
-            if (!int.TryParse(entry.Name, System.Globalization.NumberStyles.None, null, out var layer) || layer > 31)
+            if (!int.TryParse(entry.Name, NumberStyles.None, null, out var layer) || layer > 31)
             {
-                Fail($"layers: '{entry.Name}' is not a layer number 0-31");
+                Report(problems, $"layers: '{entry.Name}' is not a layer number 0-31");
+                continue;
             }
             if (entry.Value.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(entry.Value.GetString()))
             {
-                Fail($"layers: layer {layer} needs a name, got {ContentJson.Kind(entry.Value)}");
+                Report(problems, $"layers: layer {layer} needs a name, got {ContentJson.Kind(entry.Value)}");
+                continue;
             }
             var name = entry.Value.GetString()!;
             if (!names.Add(name))
             {
-                Fail($"layers: the name '{name}' is given to two layers");
+                Report(problems, $"layers: the name '{name}' is given to two layers");
+                continue;
             }
             layers[layer] = name;
         }
         return layers;
     }
 
-    private static List<LayerCollision> ReadCollisions(JsonElement json)
+    private static List<LayerCollision> ReadCollisions(JsonElement json, List<ContentProblem> problems)
     {
         var pairs = new List<LayerCollision>();
         if (!json.TryGetProperty("layerCollisions", out var list))
@@ -123,7 +138,8 @@ public sealed class ContentProject
         }
         if (list.ValueKind != JsonValueKind.Array)
         {
-            Fail($"layerCollisions: expected an array of [layer, layer, collide], got {ContentJson.Kind(list)}");
+            Report(problems, $"layerCollisions: expected an array of [layer, layer, collide], got {ContentJson.Kind(list)}");
+            return pairs;
         }
         var index = 0;
         foreach (var pair in list.EnumerateArray())
@@ -132,15 +148,18 @@ public sealed class ContentProject
                 || pair[0].ValueKind != JsonValueKind.String || pair[1].ValueKind != JsonValueKind.String
                 || pair[2].ValueKind is not (JsonValueKind.True or JsonValueKind.False))
             {
-                Fail($"layerCollisions[{index}]: expected [\"LayerA\", \"LayerB\", true|false]");
+                Report(problems, $"layerCollisions[{index}]: expected [\"LayerA\", \"LayerB\", true|false]");
             }
-            pairs.Add(new LayerCollision(pair[0].GetString()!, pair[1].GetString()!, pair[2].GetBoolean()));
+            else
+            {
+                pairs.Add(new LayerCollision(pair[0].GetString()!, pair[1].GetString()!, pair[2].GetBoolean()));
+            }
             index++;
         }
         return pairs;
     }
 
-    private static List<string> ReadNames(JsonElement json, string property, Func<string, string?> validate)
+    private static List<string> ReadNames(JsonElement json, string property, Func<string, string?> validate, List<ContentProblem> problems)
     {
         var names = new List<string>();
         if (!json.TryGetProperty(property, out var list))
@@ -149,24 +168,29 @@ public sealed class ContentProject
         }
         if (list.ValueKind != JsonValueKind.Array)
         {
-            Fail($"{property}: expected an array of names, got {ContentJson.Kind(list)}");
+            Report(problems, $"{property}: expected an array of names, got {ContentJson.Kind(list)}");
+            return names;
         }
         foreach (var item in list.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.String)
             {
-                Fail($"{property}: expected names, got {ContentJson.Kind(item)}");
+                Report(problems, $"{property}: expected names, got {ContentJson.Kind(item)}");
+                continue;
             }
             var name = item.GetString()!;
             if (validate(name) is { } problem)
             {
-                Fail($"{property}: {problem}");
+                Report(problems, $"{property}: {problem}");
             }
-            if (names.Contains(name))
+            else if (names.Contains(name))
             {
-                Fail($"{property}: '{name}' is listed twice");
+                Report(problems, $"{property}: '{name}' is listed twice");
             }
-            names.Add(name);
+            else
+            {
+                names.Add(name);
+            }
         }
         return names;
     }
@@ -176,6 +200,13 @@ public sealed class ContentProject
     private static string? ValidateSceneName(string name) =>
         ContentLibrary.IsFileSafeName(name) ? null : $"'{name}' cannot be a scene name: scene names are file names";
 
-    [DoesNotReturn]
-    private static void Fail(string problem) => throw new ContentException(FileName, null, problem);
+    private static void Report(List<ContentProblem> problems, string problem) => problems.Add(new ContentProblem(FileName, null, problem));
+
+    private static void ThrowIfAny(List<ContentProblem> problems)
+    {
+        if (problems.Count > 0)
+        {
+            throw new ContentException(problems);
+        }
+    }
 }

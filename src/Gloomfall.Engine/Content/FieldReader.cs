@@ -291,7 +291,7 @@ internal sealed class FieldReader(ContentLibrary library, IReferenceScope scope)
                     {
                         throw new ValueProblem("a template reference is { \"template\": \"Name\" } and nothing else");
                     }
-                    var template = library.TemplateForReference(name.GetString()!);
+                    var template = library.TemplateForReference(name.GetString()!) ?? throw ValueProblem.AfterEarlier();
                     return Adapt(template, type, $"template '{name.GetString()}'");
                 }
             default:
@@ -299,7 +299,7 @@ internal sealed class FieldReader(ContentLibrary library, IReferenceScope scope)
         }
     }
 
-    private static object Adapt(SceneObject target, Type type, string what)
+    private object Adapt(SceneObject target, Type type, string what)
     {
         if (type == typeof(SceneObject))
         {
@@ -309,7 +309,12 @@ internal sealed class FieldReader(ContentLibrary library, IReferenceScope scope)
         {
             return target.Transform;
         }
-        return target.GetComponent(type) ?? throw new ValueProblem($"{what} has no {TypeNames.Of(type)}");
+        if (target.GetComponent(type) is { } component)
+        {
+            return component;
+        }
+        // An object that lost a component to an earlier problem may well have had this one.
+        throw library.IsIncomplete(target) ? ValueProblem.AfterEarlier() : new ValueProblem($"{what} has no {TypeNames.Of(type)}");
     }
 
     private static object? ReadAsset(JsonElement json, Type type, INamedAssetResolver resolver)

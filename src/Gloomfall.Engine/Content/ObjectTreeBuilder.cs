@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
 using Gloomfall.Engine.Core;
@@ -9,11 +8,14 @@ namespace Gloomfall.Engine.Content;
 /// <summary>
 /// Builds the objects of one content file, detached from any scene, in two passes: first every
 /// object and component (so that every path has somewhere to lead), then every field value.
+/// A problem is reported to the library's load and the build goes on past it, skipping only
+/// what the problem touches, so that one load finds every problem of the file; the library then
+/// fails the whole load.
 /// </summary>
 internal sealed class ObjectTreeBuilder : IReferenceScope
 {
     private static readonly string[] ObjectProperties =
-        ["name", "tag", "layer", "render", "active", "position", "rotation", "scale", "template", "overrides", "components", "children"];
+        ["name", "tag", "layer", "active", "position", "rotation", "scale", "template", "overrides", "components", "children"];
 
     private static readonly string[] TemplateRootProperties = ["$schema", .. ObjectProperties];
 
@@ -38,12 +40,19 @@ internal sealed class ObjectTreeBuilder : IReferenceScope
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
+    /// <summary>Whether anything in the file could not be built, said here or in a template it uses.</summary>
+    public bool Failed { get; private set; }
+
     /// <param name="label">Names the entry in messages while it has no name: "objects[2]".</param>
     /// <param name="created">Told of the root as soon as it exists, before its children and fields.</param>
-    public SceneObject AddRoot(JsonElement json, string label, Action<SceneObject>? created = null)
+    /// <returns>The root, or null when the entry is not an object at all.</returns>
+    public SceneObject? AddRoot(JsonElement json, string label, Action<SceneObject>? created = null)
     {
         var root = Build(json, null, null, label, created);
-        roots.Add(root);
+        if (root is not null)
+        {
+            roots.Add(root);
+        }
         return root;
     }
 
@@ -56,7 +65,9 @@ internal sealed class ObjectTreeBuilder : IReferenceScope
     {
         if (list.ValueKind != JsonValueKind.Array)
         {
-            Fail(site, $"components: expected an array, got {ContentJson.Kind(list)}");
+            Report(site, $"components: expected an array, got {ContentJson.Kind(list)}");
+            library.MarkIncomplete(obj);
+            return;
         }
         var index = 0;
         foreach (var entry in list.EnumerateArray())
@@ -78,12 +89,22 @@ internal sealed class ObjectTreeBuilder : IReferenceScope
             }
             foreach (var entry in item.Json.EnumerateObject())
             {
-                var type = library.Types.Find(entry.Name, out var problem) ?? Fail<Type>(item.Site, $"overrides: {problem}");
-                var target = item.Object!.GetComponent(type)
-                    ?? Fail<Component>(item.Site, $"overrides: the template's root has no {entry.Name}");
+                var type = library.Types.Find(entry.Name, out var problem);
+                if (type is null)
+                {
+                    Report(item.Site, $"overrides: {problem}");
+                    continue;
+                }
+                var target = item.Object!.GetComponent(type);
+                if (target is null)
+                {
+                    Report(item.Site, $"overrides: the template's root has no {entry.Name}");
+                    continue;
+                }
                 if (entry.Value.ValueKind != JsonValueKind.Object)
                 {
-                    Fail(item.Site, $"overrides: {entry.Name}: expected an object of fields, got {ContentJson.Kind(entry.Value)}");
+                    Report(item.Site, $"overrides: {entry.Name}: expected an object of fields, got {ContentJson.Kind(entry.Value)}");
+                    continue;
                 }
                 SetFields(target, entry.Value, item.Site);
             }
@@ -107,6 +128,11 @@ internal sealed class ObjectTreeBuilder : IReferenceScope
         {
             var candidates = current is null ? roots : current.Transform.Children.Select(c => c.SceneObject);
             var matches = candidates.Where(c => c.Name == names[i]).Take(2).ToList();
+            if (matches.Count == 0 && current is not null && library.IsStandIn(current))
+            {
+                // The object stands in for a template that could not be built: its children are unknown.
+                throw ValueProblem.AfterEarlier();
+            }
             if (matches.Count != 1)
             {
                 var scope = i > 0 ? $"'{string.Join('/', names, 0, i)}'" : templateFile ? "the template's root" : "the scene";
@@ -120,60 +146,61 @@ internal sealed class ObjectTreeBuilder : IReferenceScope
         return current!;
     }
 
-    [DoesNotReturn]
-    public T Fail<T>(Site site, string problem) => throw new ContentException(File, site.ObjectPath, site.Prefix + problem);
-
-    [DoesNotReturn]
-    public void Fail(Site site, string problem) => throw new ContentException(File, site.ObjectPath, site.Prefix + problem);
-
-    private SceneObject Build(JsonElement json, SceneObject? parent, string? parentPath, string label, Action<SceneObject>? created)
+    public void Report(Site site, string problem)
     {
-        var site = new Site(parentPath is null ? label : $"{parentPath}/{label}");
+        Failed = true;
+        library.LoadProblems.Add(new ContentProblem(File, site.ObjectPath, site.Prefix + problem));
+    }
+
+    /// <summary>Reports a value problem under <paramref name="prefix"/>, or only notes the failure when it follows an earlier one.</summary>
+    public void Report(Site site, ValueProblem problem, string prefix = "")
+    {
+        if (problem.FollowsEarlier)
+        {
+            Failed = true;
+            return;
+        }
+        Report(site, prefix + problem.Message);
+    }
+
+    private static string Join(string? parentPath, string name) => parentPath is null ? name : $"{parentPath}/{name}";
+
+    private SceneObject? Build(JsonElement json, SceneObject? parent, string? parentPath, string label, Action<SceneObject>? created)
+    {
+        var site = new Site(Join(parentPath, label));
         if (json.ValueKind != JsonValueKind.Object)
         {
-            Fail(site, $"expected an object, got {ContentJson.Kind(json)}");
+            Report(site, $"expected an object, got {ContentJson.Kind(json)}");
+            return null;
         }
-        string? name = null;
-        if (json.TryGetProperty("name", out var nameJson))
+        var hasName = json.TryGetProperty("name", out var nameJson);
+        var name = hasName ? ReadName(nameJson, site) : null;
+        if (name is not null)
         {
-            name = nameJson.ValueKind == JsonValueKind.String ? nameJson.GetString()! : Fail<string>(site, $"name: expected a string, got {ContentJson.Kind(nameJson)}");
-            if (name.Length == 0 || name.Contains('/') || name == ".")
-            {
-                Fail(site, $"'{name}' cannot be an object name: names are not empty, not \".\" and have no '/'");
-            }
-            site = new Site(parentPath is null ? name : $"{parentPath}/{name}");
+            site = new Site(Join(parentPath, name));
         }
-        var allowed = templateFile && parent is null ? TemplateRootProperties : ObjectProperties;
-        if (ContentJson.UnknownProperty(json, allowed) is { } unknown)
+        foreach (var unknown in ContentJson.UnknownProperties(json, templateFile && parent is null ? TemplateRootProperties : ObjectProperties))
         {
-            Fail(site, $"unknown property '{unknown}'");
+            Report(site, $"unknown property '{unknown}'");
         }
 
         SceneObject obj;
         var fromTemplate = json.TryGetProperty("template", out var templateJson);
         if (fromTemplate)
         {
-            var templateName = templateJson.ValueKind == JsonValueKind.String
-                ? templateJson.GetString()!
-                : Fail<string>(site, $"template: expected a template name, got {ContentJson.Kind(templateJson)}");
-            SceneObject template;
-            try
-            {
-                template = library.TemplateForInstance(templateName);
-            }
-            catch (ValueProblem p)
-            {
-                throw new ContentException(File, site.ObjectPath, p.Message);
-            }
-            obj = ObjectCloner.Clone(template);
+            obj = Instance(templateJson, name, label, site);
             if (name is null)
             {
-                site = new Site(parentPath is null ? obj.Name : $"{parentPath}/{obj.Name}");
+                site = new Site(Join(parentPath, obj.Name));
             }
         }
         else
         {
-            obj = name is not null ? new SceneObject(name, null) : Fail<SceneObject>(site, "missing \"name\"");
+            if (!hasName)
+            {
+                Report(site, "missing \"name\"");
+            }
+            obj = new SceneObject(name ?? label, null);
         }
         created?.Invoke(obj);
         if (name is not null)
@@ -192,116 +219,202 @@ internal sealed class ObjectTreeBuilder : IReferenceScope
         }
         if (json.TryGetProperty("overrides", out var overrides))
         {
-            if (!fromTemplate)
-            {
-                Fail(site, "\"overrides\" only goes with \"template\"");
-            }
-            if (overrides.ValueKind != JsonValueKind.Object)
-            {
-                Fail(site, $"overrides: expected an object of component type names, got {ContentJson.Kind(overrides)}");
-            }
-            pending.Add(new Pending(null, obj, overrides, site));
+            AddOverrides(obj, overrides, fromTemplate, site);
         }
         if (json.TryGetProperty("children", out var children))
         {
             if (children.ValueKind != JsonValueKind.Array)
             {
-                Fail(site, $"children: expected an array, got {ContentJson.Kind(children)}");
+                Report(site, $"children: expected an array, got {ContentJson.Kind(children)}");
             }
-            var index = 0;
-            foreach (var child in children.EnumerateArray())
+            else
             {
-                Build(child, obj, site.ObjectPath, $"children[{index}]", null);
-                index++;
+                var index = 0;
+                foreach (var child in children.EnumerateArray())
+                {
+                    Build(child, obj, site.ObjectPath, $"children[{index}]", null);
+                    index++;
+                }
             }
         }
         return obj;
     }
 
-    private void ApplyObjectProperties(SceneObject obj, JsonElement json, Site site)
+    /// <summary>The object's name, or null (reported) when it cannot be one.</summary>
+    private string? ReadName(JsonElement json, Site site)
     {
+        if (json.ValueKind != JsonValueKind.String)
+        {
+            Report(site, $"name: expected a string, got {ContentJson.Kind(json)}");
+            return null;
+        }
+        var name = json.GetString()!;
+        if (name.Length == 0 || name.Contains('/') || name == ".")
+        {
+            Report(site, $"'{name}' cannot be an object name: names are not empty, not \".\" and have no '/'");
+            return null;
+        }
+        return name;
+    }
+
+    /// <summary>A copy of the named template, or an empty stand-in when there is none to copy.</summary>
+    private SceneObject Instance(JsonElement templateJson, string? name, string label, Site site)
+    {
+        if (templateJson.ValueKind != JsonValueKind.String)
+        {
+            Report(site, $"template: expected a template name, got {ContentJson.Kind(templateJson)}");
+            return StandIn(name ?? label);
+        }
+        var templateName = templateJson.GetString()!;
         try
         {
-            if (json.TryGetProperty("tag", out var tag))
+            if (library.TemplateForInstance(templateName) is { } template)
             {
-                obj.Tag = tag.ValueKind == JsonValueKind.String ? library.CheckTag(tag.GetString()!) : throw Expected("tag", "a tag name", tag);
+                var copy = ObjectCloner.Clone(template);
+                library.Instances?.Add(copy, templateName);
+                return copy;
             }
-            if (json.TryGetProperty("layer", out var layer))
-            {
-                obj.Layer = layer.ValueKind == JsonValueKind.String ? library.LayerOf(layer.GetString()!) : throw Expected("layer", "a layer name", layer);
-            }
-            if (json.TryGetProperty("render", out var render))
-            {
-                obj.RenderFlags = Flags(render);
-            }
-            if (json.TryGetProperty("active", out var active))
-            {
-                obj.SetActiveRaw(active.ValueKind is JsonValueKind.True or JsonValueKind.False ? active.GetBoolean() : throw Expected("active", "true or false", active));
-            }
-            if (json.TryGetProperty("position", out var position))
-            {
-                var p = Numbers(position, "position", 2, "[x, y] or [x, y, z]");
-                obj.Transform.LocalPosition = new(p[0], p[1], p[2]);
-            }
-            if (json.TryGetProperty("rotation", out var rotation))
-            {
-                var r = Numbers(rotation, "rotation", 3, "Euler degrees [x, y, z]");
-                obj.Transform.LocalEulerAngles = new(r[0], r[1], r[2]);
-            }
-            if (json.TryGetProperty("scale", out var scale))
-            {
-                var s = Numbers(scale, "scale", 3, "[x, y, z]");
-                obj.Transform.LocalScale = new(s[0], s[1], s[2]);
-            }
+            // The template's own file says why it could not be built.
+            Failed = true;
         }
         catch (ValueProblem p)
         {
-            Fail(site, p.Message);
+            Report(site, p);
         }
+        return StandIn(name ?? templateName);
+    }
 
-        static float[] Numbers(JsonElement json, string property, int min, string shape)
+    // Stands in for a template copy so that the rest of the entry is still checked; what it
+    // lacks is not reported again.
+    private SceneObject StandIn(string name)
+    {
+        var obj = new SceneObject(name, null);
+        library.MarkStandIn(obj);
+        return obj;
+    }
+
+    private void AddOverrides(SceneObject obj, JsonElement overrides, bool fromTemplate, Site site)
+    {
+        if (!fromTemplate)
+        {
+            Report(site, "\"overrides\" only goes with \"template\"");
+        }
+        else if (overrides.ValueKind != JsonValueKind.Object)
+        {
+            Report(site, $"overrides: expected an object of component type names, got {ContentJson.Kind(overrides)}");
+        }
+        else if (!library.IsStandIn(obj))
+        {
+            pending.Add(new Pending(null, obj, overrides, site));
+        }
+    }
+
+    private void ApplyObjectProperties(SceneObject obj, JsonElement json, Site site)
+    {
+        if (json.TryGetProperty("tag", out var tag))
         {
             try
             {
-                return FieldReader.ReadNumbers(json, min, 3, shape);
+                obj.Tag = tag.ValueKind == JsonValueKind.String ? library.CheckTag(tag.GetString()!) : throw Expected("tag", "a tag name", tag);
             }
             catch (ValueProblem p)
             {
-                throw new ValueProblem($"{property}{p.Location}: {p.Message}");
+                Report(site, p);
             }
         }
-
-        RenderFlags Flags(JsonElement json)
+        if (json.TryGetProperty("layer", out var layer))
         {
             try
             {
-                return (RenderFlags)reader.Read(json, typeof(RenderFlags), null)!;
+                obj.Layer = layer.ValueKind == JsonValueKind.String ? library.LayerOf(layer.GetString()!) : throw Expected("layer", "a layer name", layer);
             }
             catch (ValueProblem p)
             {
-                throw new ValueProblem($"render{p.Location}: {p.Message}");
+                Report(site, p);
             }
+        }
+        if (json.TryGetProperty("render", out var render))
+        {
+            try
+            {
+                obj.RenderFlags = (RenderFlags)reader.Read(render, typeof(RenderFlags), null)!;
+            }
+            catch (ValueProblem p)
+            {
+                Report(site, new ValueProblem($"render{p.Location}: {p.Message}"));
+            }
+        }
+        if (json.TryGetProperty("active", out var active))
+        {
+            if (active.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            {
+                obj.SetActiveRaw(active.GetBoolean());
+            }
+            else
+            {
+                Report(site, Expected("active", "true or false", active));
+            }
+        }
+        if (Numbers(json, "position", 2, "[x, y] or [x, y, z]", site) is { } xyz)
+        {
+            obj.Transform.LocalPosition = new(xyz[0], xyz[1], xyz[2]);
+        }
+        if (Numbers(json, "rotation", 3, "Euler degrees [x, y, z]", site) is { } r)
+        {
+            obj.Transform.LocalEulerAngles = new(r[0], r[1], r[2]);
+        }
+        if (Numbers(json, "scale", 3, "[x, y, z]", site) is { } s)
+        {
+            obj.Transform.LocalScale = new(s[0], s[1], s[2]);
         }
 
         static ValueProblem Expected(string property, string what, JsonElement value) =>
             new($"{property}: expected {what}, got {ContentJson.Kind(value)}");
     }
 
+    /// <summary>The numbers of an object property, or null when it is absent or (reported) malformed.</summary>
+    private float[]? Numbers(JsonElement json, string property, int min, string shape, Site site)
+    {
+        if (!json.TryGetProperty(property, out var value))
+        {
+            return null;
+        }
+        try
+        {
+            return FieldReader.ReadNumbers(value, min, 3, shape);
+        }
+        catch (ValueProblem p)
+        {
+            Report(site, $"{property}{p.Location}: {p.Message}");
+            return null;
+        }
+    }
+
     private void AddComponent(SceneObject obj, JsonElement entry, Site site, string label, bool reuseExisting)
     {
         if (entry.ValueKind != JsonValueKind.Object)
         {
-            Fail(site, $"{label}: expected an object, got {ContentJson.Kind(entry)}");
+            Report(site, $"{label}: expected an object, got {ContentJson.Kind(entry)}");
+            library.MarkIncomplete(obj);
+            return;
         }
-        if (ContentJson.UnknownProperty(entry, ComponentProperties) is { } unknown)
+        foreach (var unknown in ContentJson.UnknownProperties(entry, ComponentProperties))
         {
-            Fail(site, $"{label}: unknown property '{unknown}'");
+            Report(site, $"{label}: unknown property '{unknown}'");
         }
         if (!entry.TryGetProperty("type", out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
         {
-            Fail(site, $"{label}: missing \"type\" (a component type name)");
+            Report(site, $"{label}: missing \"type\" (a component type name)");
+            library.MarkIncomplete(obj);
+            return;
         }
-        var type = library.Types.Find(typeJson.GetString()!, out var problem) ?? Fail<Type>(site, problem!);
+        var type = library.Types.Find(typeJson.GetString()!, out var problem);
+        if (type is null)
+        {
+            Report(site, problem!);
+            library.MarkIncomplete(obj);
+            return;
+        }
         var component = reuseExisting ? obj.GetComponent(type) : null;
         if (component is null || component.GetType() != type)
         {
@@ -311,23 +424,29 @@ internal sealed class ObjectTreeBuilder : IReferenceScope
             }
             catch (TargetInvocationException e)
             {
-                Fail(site, $"{type.Name} could not be created: {e.InnerException?.Message}");
+                Report(site, $"{type.Name} could not be created: {e.InnerException?.Message}");
+                library.MarkIncomplete(obj);
+                return;
             }
             obj.AddComponentDetached(component);
         }
         if (entry.TryGetProperty("enabled", out var enabled))
         {
-            if (enabled.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+            if (enabled.ValueKind is JsonValueKind.True or JsonValueKind.False)
             {
-                Fail(site, $"{type.Name}: enabled: expected true or false, got {ContentJson.Kind(enabled)}");
+                component.SetEnabledRaw(enabled.GetBoolean());
             }
-            component.SetEnabledRaw(enabled.GetBoolean());
+            else
+            {
+                Report(site, $"{type.Name}: enabled: expected true or false, got {ContentJson.Kind(enabled)}");
+            }
         }
         if (entry.TryGetProperty("fields", out var fields))
         {
             if (fields.ValueKind != JsonValueKind.Object)
             {
-                Fail(site, $"{type.Name}: fields: expected an object, got {ContentJson.Kind(fields)}");
+                Report(site, $"{type.Name}: fields: expected an object, got {ContentJson.Kind(fields)}");
+                return;
             }
             pending.Add(new Pending(component, obj, fields, site));
         }
@@ -338,7 +457,12 @@ internal sealed class ObjectTreeBuilder : IReferenceScope
         var type = component.GetType();
         foreach (var field in fields.EnumerateObject())
         {
-            var member = DataMembers.Find(type, field.Name, out var problem) ?? Fail<MemberInfo>(site, problem);
+            var member = DataMembers.Find(type, field.Name, out var problem);
+            if (member is null)
+            {
+                Report(site, problem);
+                continue;
+            }
             try
             {
                 var value = reader.Read(field.Value, DataMembers.TypeOf(member), DataMembers.Get(member, component));
@@ -346,7 +470,7 @@ internal sealed class ObjectTreeBuilder : IReferenceScope
             }
             catch (ValueProblem p)
             {
-                Fail(site, $"{type.Name}.{field.Name}{p.Location}: {p.Message}");
+                Report(site, p, $"{type.Name}.{field.Name}{p.Location}: ");
             }
         }
     }

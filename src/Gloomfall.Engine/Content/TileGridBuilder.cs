@@ -23,42 +23,47 @@ internal static class TileGridBuilder
         var site = new ObjectTreeBuilder.Site(null, "tiles: ");
         if (json.ValueKind != JsonValueKind.Object)
         {
-            builder.Fail(site, $"expected an object, got {ContentJson.Kind(json)}");
+            builder.Report(site, $"expected an object, got {ContentJson.Kind(json)}");
+            return;
         }
-        if (ContentJson.UnknownProperty(json, GridProperties) is { } unknown)
+        foreach (var unknown in ContentJson.UnknownProperties(json, GridProperties))
         {
-            builder.Fail(site, $"unknown property '{unknown}'");
+            builder.Report(site, $"unknown property '{unknown}'");
         }
         var origin = Vector2.Zero;
-        var cell = 1f;
-        var depth = 1f;
-        try
+        if (json.TryGetProperty("origin", out var o))
         {
-            if (json.TryGetProperty("origin", out var o))
+            try
             {
                 var xy = FieldReader.ReadNumbers(o, 2, 2, "[x, y]");
                 origin = new Vector2(xy[0], xy[1]);
             }
-            cell = Positive(json, "cell", cell);
-            depth = Positive(json, "depth", depth);
+            catch (ValueProblem p)
+            {
+                builder.Report(site, p);
+            }
         }
-        catch (ValueProblem p)
-        {
-            builder.Fail(site, p.Message);
-        }
-        var legend = ReadLegend(builder, library, json, site);
+        var cell = Positive(builder, site, json, "cell");
+        var depth = Positive(builder, site, json, "depth");
+        var legend = ReadLegend(builder, library, json, site, out var broken);
         if (!json.TryGetProperty("rows", out var rowsJson) || rowsJson.ValueKind != JsonValueKind.Array)
         {
-            builder.Fail(site, "\"rows\" must be an array of strings, top row first");
+            builder.Report(site, "\"rows\" must be an array of strings, top row first");
+            return;
         }
         var rows = new List<string>();
         foreach (var row in rowsJson.EnumerateArray())
         {
-            rows.Add(row.ValueKind == JsonValueKind.String ? row.GetString()! : builder.Fail<string>(site, $"rows[{rows.Count}]: expected a string, got {ContentJson.Kind(row)}"));
+            if (row.ValueKind != JsonValueKind.String)
+            {
+                builder.Report(site, $"rows[{rows.Count}]: expected a string, got {ContentJson.Kind(row)}");
+            }
+            rows.Add(row.ValueKind == JsonValueKind.String ? row.GetString()! : "");
         }
 
         var root = new SceneObject(RootName, null);
         builder.AddRoot(root);
+        var unknownTiles = new List<UnknownTile>();
         for (var r = 0; r < rows.Count; r++)
         {
             var line = rows[r];
@@ -71,19 +76,46 @@ internal static class TileGridBuilder
                     c++;
                     continue;
                 }
-                if (!legend.TryGetValue(ch, out var kind))
-                {
-                    builder.Fail(site, $"row {r}, column {c}: '{ch}' is not in the legend");
-                }
                 var end = c + 1;
                 while (end < line.Length && line[end] == ch)
                 {
                     end++;
                 }
-                AddRun(builder, root, kind, ch, r, c, end - c, rows.Count, origin, cell, depth);
+                if (legend.TryGetValue(ch, out var kind))
+                {
+                    AddRun(builder, root, kind, ch, r, c, end - c, rows.Count, origin, cell, depth);
+                }
+                else if (!broken.Contains(ch))
+                {
+                    NoteUnknown(unknownTiles, ch, r, c);
+                }
                 c = end;
             }
         }
+        foreach (var tile in unknownTiles)
+        {
+            var elsewhere = tile.Runs switch
+            {
+                1 => "",
+                2 => " (and 1 more place)",
+                _ => $" (and {tile.Runs - 1} more places)",
+            };
+            builder.Report(site, $"row {tile.Row}, column {tile.Column}{elsewhere}: '{tile.Char}' is not in the legend");
+        }
+    }
+
+    // A loop, not a lambda: capturing the character would cost an allocation for every cell of the grid.
+    private static void NoteUnknown(List<UnknownTile> unknown, char ch, int row, int column)
+    {
+        for (var i = 0; i < unknown.Count; i++)
+        {
+            if (unknown[i].Char == ch)
+            {
+                unknown[i] = unknown[i] with { Runs = unknown[i].Runs + 1 };
+                return;
+            }
+        }
+        unknown.Add(new UnknownTile(ch, row, column, 1));
     }
 
     private static void AddRun(ObjectTreeBuilder builder, SceneObject root, LegendEntry kind, char ch, int row, int col, int length, int rowCount, Vector2 origin, float cell, float depth)
@@ -112,28 +144,34 @@ internal static class TileGridBuilder
         }
     }
 
-    private static Dictionary<char, LegendEntry> ReadLegend(ObjectTreeBuilder builder, ContentLibrary library, JsonElement json, ObjectTreeBuilder.Site site)
+    /// <param name="broken">Characters whose legend entry is reported broken: rows using them say nothing more.</param>
+    private static Dictionary<char, LegendEntry> ReadLegend(ObjectTreeBuilder builder, ContentLibrary library, JsonElement json, ObjectTreeBuilder.Site site, out HashSet<char> broken)
     {
+        var legend = new Dictionary<char, LegendEntry>();
+        broken = [];
         if (!json.TryGetProperty("legend", out var legendJson) || legendJson.ValueKind != JsonValueKind.Object)
         {
-            builder.Fail(site, "\"legend\" must be an object of one-character keys");
+            builder.Report(site, "\"legend\" must be an object of one-character keys");
+            return legend;
         }
-        var legend = new Dictionary<char, LegendEntry>();
         foreach (var entry in legendJson.EnumerateObject())
         {
             if (entry.Name.Length != 1 || entry.Name[0] is '.' or ' ' or '/')
             {
-                builder.Fail(site, $"legend key '{entry.Name}' must be one character other than '.', ' ' and '/'");
+                builder.Report(site, $"legend key '{entry.Name}' must be one character other than '.', ' ' and '/'");
+                continue;
             }
             var where = new ObjectTreeBuilder.Site(null, $"tiles legend '{entry.Name}': ");
             var value = entry.Value;
             if (value.ValueKind != JsonValueKind.Object)
             {
-                builder.Fail(where, $"expected an object, got {ContentJson.Kind(value)}");
+                builder.Report(where, $"expected an object, got {ContentJson.Kind(value)}");
+                broken.Add(entry.Name[0]);
+                continue;
             }
-            if (ContentJson.UnknownProperty(value, LegendProperties) is { } unknown)
+            foreach (var unknown in ContentJson.UnknownProperties(value, LegendProperties))
             {
-                builder.Fail(where, $"unknown property '{unknown}'");
+                builder.Report(where, $"unknown property '{unknown}'");
             }
             try
             {
@@ -144,7 +182,8 @@ internal static class TileGridBuilder
             }
             catch (ValueProblem p)
             {
-                builder.Fail(where, p.Message);
+                builder.Report(where, p);
+                broken.Add(entry.Name[0]);
             }
         }
         return legend;
@@ -153,17 +192,24 @@ internal static class TileGridBuilder
     private static string Name(JsonElement json, string property) =>
         json.ValueKind == JsonValueKind.String ? json.GetString()! : throw new ValueProblem($"{property}: expected a name, got {ContentJson.Kind(json)}");
 
-    private static float Positive(JsonElement json, string property, float fallback)
+    /// <summary>A size above 0, or 1 when it is absent or (reported) not one.</summary>
+    private static float Positive(ObjectTreeBuilder builder, ObjectTreeBuilder.Site site, JsonElement json, string property)
     {
         if (!json.TryGetProperty(property, out var value))
         {
-            return fallback;
+            return 1f;
         }
         var number = value.ValueKind == JsonValueKind.Number ? value.GetDouble() : double.NaN;
-        return number > 0 && float.IsFinite((float)number)
-            ? (float)number
-            : throw new ValueProblem($"{property}: expected a number above 0, got {value.GetRawText()}");
+        if (number > 0 && float.IsFinite((float)number))
+        {
+            return (float)number;
+        }
+        builder.Report(site, $"{property}: expected a number above 0, got {value.GetRawText()}");
+        return 1f;
     }
+
+    /// <summary>Where a character missing from the legend is first used, and in how many runs of it.</summary>
+    private readonly record struct UnknownTile(char Char, int Row, int Column, int Runs);
 
     private readonly record struct LegendEntry(int Layer, string Tag, Color? Color, JsonElement? Components);
 }

@@ -36,6 +36,10 @@ internal static class MethodCache
     public static bool HasParameterless(Type type, string name) =>
         Array.Exists(Lookup(type, name), m => m.GetParameters().Length == 0);
 
+    /// <summary>True when a message of that name sent with no argument (as animation events are) finds a method on the type.</summary>
+    public static bool ReceivesWithoutArgument(Type type, string name) =>
+        Array.Exists(Lookup(type, name), m => m.GetParameters() is [] or [{ ParameterType.IsValueType: false }]);
+
     /// <summary>Calls the method when the component has one that fits; returns whether it did.</summary>
     public static bool TryCall(Component target, string name, object? argument)
     {

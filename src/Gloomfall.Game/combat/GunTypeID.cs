@@ -1,4 +1,5 @@
 using Gloomfall.Engine.Audio;
+using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
 
 namespace Gloomfall.Game.combat;
@@ -22,6 +23,7 @@ public sealed class GunTypeID : Component
     public int ranking = 1;
 
     /// <summary>The character's animation set while this gun is drawn; empty for none.</summary>
+    [ContentName(ContentNameKind.AnimationSet)]
     public string animatorOverride = string.Empty;
 
     /// <summary>Its bullets bounce off surfaces that cannot take damage.</summary>

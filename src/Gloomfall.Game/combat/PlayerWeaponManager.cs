@@ -1,3 +1,4 @@
+using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
 
 namespace Gloomfall.Game.combat;
@@ -9,6 +10,7 @@ namespace Gloomfall.Game.combat;
 public sealed class PlayerWeaponManager : Component
 {
     /// <summary>The unarmed animation set, restored whenever everything is stowed.</summary>
+    [ContentName(ContentNameKind.AnimationSet)]
     public string originalAnimatorOverride = string.Empty;
 
     /// <summary>With a gun owned, the fire command fires it (true) or uses the bow (false).</summary>
@@ -19,6 +21,7 @@ public sealed class PlayerWeaponManager : Component
     public PlayerWeapon_Holder state = PlayerWeapon_Holder.none;
 
     public bool swordAvailable;
+    [ContentName(ContentNameKind.AnimationSet)]
     public string animatorSwordOverride = string.Empty;
     public SceneObject? swordHolder;
     public SceneObject? swordContainer;
@@ -29,12 +32,14 @@ public sealed class PlayerWeaponManager : Component
     public SceneObject? shieldContainer;
 
     public bool bowAvailable;
+    [ContentName(ContentNameKind.AnimationSet)]
     public string animatorArcherOverride = string.Empty;
     public SceneObject? archerHolder;
     public SceneObject? archerContainer;
 
     /// <summary>Replaced by the animation set of the gun picked up.</summary>
     public bool gunAvailable;
+    [ContentName(ContentNameKind.AnimationSet)]
     public string animatorGunOverride = string.Empty;
     public SceneObject? gunHolder;
     public SceneObject? gunContainer;

@@ -1,3 +1,4 @@
+using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
 
 namespace Gloomfall.Game.player;
@@ -11,6 +12,7 @@ public sealed class OverrideParameterZone : Component
     /// <summary>The zone is also ground: at start its object moves to the layer <see cref="layerCanWalk"/>.</summary>
     public bool canWalkOnThis;
 
+    [ContentName(ContentNameKind.Layer)]
     public string layerCanWalk = "Ground";
 
     /// <summary>State the player takes while inside.</summary>

@@ -21,6 +21,9 @@ namespace Gloomfall.Game.player;
 /// </summary>
 public sealed partial class PlayerController : Component, ICanTakeDamage
 {
+    /// <summary>The template the player copies its floating health bar from.</summary>
+    public const string HealthBarResource = "HealthBar";
+
     public enum ClimbingState
     {
         None = 0,
@@ -271,11 +274,11 @@ public sealed partial class PlayerController : Component, ICanTakeDamage
 
     private void CreateHealthBar()
     {
-        var template = Resources.Load("HealthBar");
+        var template = Resources.Load(HealthBarResource);
         if (template?.GetComponent<HealthBar>() is null)
         {
             // The bar is part of the game's content: a player without it cannot start.
-            Debug.LogError("The resource \"HealthBar\" is missing or is not a HealthBar; the player cannot start.");
+            Debug.LogError($"The resource \"{HealthBarResource}\" is missing or is not a HealthBar; the player cannot start.");
             Enabled = false;
             return;
         }

@@ -11,7 +11,7 @@ namespace Gloomfall.Tests.Content;
 /// <summary>Components, records and assets that the content tests build from data.</summary>
 public static class ContentTestTypes
 {
-    public static readonly Type[] Components = [typeof(Kinds), typeof(Links), typeof(Health), typeof(Ticker)];
+    public static readonly Type[] Components = [typeof(Kinds), typeof(Links), typeof(Health), typeof(Ticker), typeof(Switchboard)];
 
     public enum Mood
     {
@@ -115,5 +115,30 @@ public static class ContentTestTypes
         public int ticks;
 
         protected internal override void Update() => ticks++;
+    }
+
+    /// <summary>Names of other content, and operations that buttons and animation events call.</summary>
+    public sealed class Switchboard : Component
+    {
+        [ContentName(ContentNameKind.Scene)]
+        public string next = "";
+
+        [ContentName(ContentNameKind.Template)]
+        public List<string> spawns = [];
+
+        [ContentName(ContentNameKind.Tag)]
+        public string targetTag = "";
+
+        [ContentName(ContentNameKind.Layer)]
+        public string layer = "";
+
+        [ContentName(ContentNameKind.AnimationSet)]
+        public string moves = "";
+
+        public int steps;
+
+        public void Step() => steps++;
+
+        public void Open(int door) => steps += door;
     }
 }

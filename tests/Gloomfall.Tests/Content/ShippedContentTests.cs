@@ -16,11 +16,11 @@ public sealed class ShippedContentTests : IDisposable
     private static ComponentTypes GameTypes() => ShippedContent.Types;
 
     [Fact]
-    public void Every_scene_and_template_loads_without_a_problem()
+    public void Every_scene_and_template_loads_and_passes_every_lint_pass_of_the_game()
     {
         using var runtime = new Runtime();
 
-        var problems = ContentLint.Check(Root, GameTypes());
+        var problems = ContentCheck.ForTheGame();
 
         Assert.True(problems.Count == 0, "Content problems:\n" + string.Join("\n", problems.Select(p => $"- {p.File ?? "(code)"}, object {p.ObjectPath ?? "-"}: {p.Message}")));
     }

@@ -29,26 +29,4 @@ internal sealed class MenuScenes : SceneDriver
         scenes.Built.Clear();
         Step();
     }
-
-    /// <summary>Every bound call of every button of the scene that cannot be made, as text.</summary>
-    public static List<string> BrokenCalls()
-    {
-        var broken = new List<string>();
-        var buttons = new List<Button>();
-        foreach (var root in SceneManager.ActiveScene.Roots)
-        {
-            root.GetComponentsInChildren(buttons, includeInactive: true);
-            foreach (var button in buttons)
-            {
-                foreach (var call in button.OnClick)
-                {
-                    if (call.Validate() is { } problem)
-                    {
-                        broken.Add($"{button.Name}: {problem}");
-                    }
-                }
-            }
-        }
-        return broken;
-    }
 }

@@ -1,0 +1,9 @@
+using Gloomfall.Engine.Content.Lint;
+
+namespace Gloomfall.Game.lint;
+
+/// <summary>The game's own content checks, run by the content lint after the engine's.</summary>
+public static class GameLint
+{
+    public static IReadOnlyList<ContentLintPass> Passes() => [new LevelScenePass(), new PointerButtonPass(), new GameContractPass()];
+}
