@@ -15,7 +15,7 @@ namespace Gloomfall.Engine.Content;
 internal sealed class ObjectTreeBuilder : IReferenceScope
 {
     private static readonly string[] ObjectProperties =
-        ["name", "tag", "layer", "active", "position", "rotation", "scale", "template", "overrides", "components", "children"];
+        ["name", "tag", "layer", "render", "active", "position", "rotation", "scale", "template", "overrides", "components", "children"];
 
     private static readonly string[] TemplateRootProperties = ["$schema", .. ObjectProperties];
 
