@@ -1,21 +1,26 @@
+using Gloomfall.Engine.Diagnostics;
+
 namespace Gloomfall.Engine.Content;
 
-/// <summary>A content file that cannot be used; the message names the file, the object and the problem.</summary>
+/// <summary>
+/// A content file that cannot be used; the message names the file, the object and the problem, on
+/// one line, with what came from the file escaped and cut short (<see cref="Excerpt"/>).
+/// </summary>
 public sealed class ContentException : Exception
 {
     public ContentException(string message)
-        : base(message)
+        : base(Excerpt.Line(message))
     {
-        Problem = message;
+        Problem = Message;
     }
 
     /// <summary>Builds the message <c>file: object 'path': problem</c>, or <c>file: problem</c> when no object is involved.</summary>
     public ContentException(string file, string? objectPath, string problem)
-        : base(objectPath is null ? $"{file}: {problem}" : $"{file}: object '{objectPath}': {problem}")
+        : base(Excerpt.Line(objectPath is null ? $"{file}: {problem}" : $"{file}: object {Excerpt.Quote(objectPath, Excerpt.PathLength)}: {problem}"))
     {
         File = file;
         ObjectPath = objectPath;
-        Problem = problem;
+        Problem = Excerpt.Line(problem);
     }
 
     /// <summary>The content file at fault, relative to nothing: just its file name.</summary>
