@@ -6,8 +6,8 @@ namespace Gloomfall;
 
 /// <summary>
 /// The checks of a run that have to open things: the data folder, the report and record files,
-/// the settings file, the start scene (built once, in the runtime that then runs it) and, for a
-/// window, the display. Until
+/// the settings file, for a window the display, and last the start scene, built once, in the
+/// runtime that then runs it. Until
 /// <see cref="Go"/>, disposing undoes what was opened: nothing is saved, no file is left behind
 /// or emptied, and the log file is not touched.
 /// </summary>
@@ -49,12 +49,12 @@ internal sealed class RunStart : IDisposable
                 Scenes = plan.Content,
             });
             runtime.Settings.Load();
-            runtime.LoadSceneNow(plan.Scene);
-            // Last, so that what is wrong with the files and the content shows with or without a display.
+            // Before the scene, whose objects wake as it loads and may save at once.
             if (!options.Headless && WindowDisplay.Problem() is { } noWindow)
             {
                 throw new UsageException(noWindow);
             }
+            runtime.LoadSceneNow(plan.Scene);
             return new RunStart(folder, runtime, record, report);
         }
         catch (Exception e)

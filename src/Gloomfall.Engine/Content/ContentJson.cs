@@ -9,10 +9,10 @@ internal static class ContentJson
     /// <summary>Reads a content file, which must be a regular file of at most <see cref="BoundedFile.DefaultLimit"/> bytes.</summary>
     public static JsonDocument Read(string path, string file)
     {
-        byte[] bytes;
+        ReadOnlyMemory<byte> bytes;
         try
         {
-            bytes = BoundedFile.ReadAll(path);
+            bytes = BoundedFile.ReadUtf8(path);
         }
         catch (FileReadException e)
         {
@@ -23,10 +23,6 @@ internal static class ContentJson
 
     public static JsonDocument Parse(ReadOnlyMemory<byte> bytes, string file)
     {
-        if (bytes.Span.StartsWith("\uFEFF"u8))
-        {
-            bytes = bytes[3..];
-        }
         JsonDocument document;
         try
         {

@@ -62,10 +62,10 @@ public sealed partial class ReplayScript
     /// <exception cref="ReplayFormatException">The file is missing, not a regular file, too large, unreadable or malformed.</exception>
     public static ReplayScript Load(string path)
     {
-        ReadOnlySpan<byte> bytes;
+        ReadOnlyMemory<byte> bytes;
         try
         {
-            bytes = BoundedFile.ReadAll(path);
+            bytes = BoundedFile.ReadUtf8(path);
         }
         catch (FileReadException e)
         {
@@ -73,11 +73,7 @@ public sealed partial class ReplayScript
                 ? $"replay {Excerpt.QuotePath(path)}: no such file"
                 : $"replay {Excerpt.QuotePath(path)} {e.Problem}");
         }
-        if (bytes.StartsWith("\uFEFF"u8))
-        {
-            bytes = bytes[3..];
-        }
-        return Parse(Encoding.UTF8.GetString(bytes), path);
+        return Parse(Encoding.UTF8.GetString(bytes.Span), path);
     }
 
     /// <param name="sourceName">The file name the messages name.</param>

@@ -10,13 +10,9 @@ internal static class SettingsFile
 {
     private const int MaxKeptCopies = 1000;
 
-    /// <summary>Fills <paramref name="into"/> from the file's bytes; the reason the file is damaged, or null.</summary>
+    /// <summary>Fills <paramref name="into"/> from the file's bytes (a byte order mark taken off); the reason the file is damaged, or null.</summary>
     public static string? Parse(ReadOnlyMemory<byte> bytes, IDictionary<string, JsonNode> into)
     {
-        if (bytes.Span.StartsWith("\uFEFF"u8))
-        {
-            bytes = bytes[3..];
-        }
         JsonDocument document;
         try
         {

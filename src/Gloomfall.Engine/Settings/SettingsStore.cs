@@ -70,10 +70,10 @@ public sealed class SettingsStore
         {
             return;
         }
-        byte[] bytes;
+        ReadOnlyMemory<byte> bytes;
         try
         {
-            bytes = BoundedFile.ReadAll(path);
+            bytes = BoundedFile.ReadUtf8(path);
         }
         catch (FileReadException e) when (e.Missing)
         {

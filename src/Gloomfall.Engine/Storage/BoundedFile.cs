@@ -15,6 +15,8 @@ public static class BoundedFile
     private const int MiB = 1024 * 1024;
     private const int FirstBuffer = 4096;
 
+    private static ReadOnlySpan<byte> ByteOrderMark => "\uFEFF"u8;
+
     /// <summary>What <paramref name="path"/> names. Where the system cannot tell a pipe from a file, anything not a folder counts as a file.</summary>
     public static FileKind KindOf(string path)
     {
@@ -60,6 +62,14 @@ public static class BoundedFile
         {
             throw new FileReadException(path, $"cannot be read: {Excerpt.Line(e.Message, 200)}");
         }
+    }
+
+    /// <summary>The bytes of the UTF-8 text file at <paramref name="path"/>, without the byte order mark some editors put first.</summary>
+    /// <exception cref="FileReadException">Missing, not a regular file, larger than <paramref name="limit"/>, or unreadable.</exception>
+    public static ReadOnlyMemory<byte> ReadUtf8(string path, int limit = DefaultLimit)
+    {
+        ReadOnlyMemory<byte> bytes = ReadAll(path, limit);
+        return bytes.Span.StartsWith(ByteOrderMark) ? bytes[ByteOrderMark.Length..] : bytes;
     }
 
     private static byte[] ReadUpTo(FileStream stream, string path, int limit)

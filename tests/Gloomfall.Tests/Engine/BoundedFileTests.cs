@@ -26,6 +26,16 @@ public sealed class BoundedFileTests : IDisposable
     }
 
     [Fact]
+    public void Text_is_read_without_the_byte_order_mark_an_editor_put_first()
+    {
+        var path = temp.File("text.json");
+        File.WriteAllBytes(path, [.. "\uFEFF"u8, .. "{}"u8]);
+
+        Assert.Equal("{}"u8.ToArray(), BoundedFile.ReadUtf8(path).ToArray());
+        Assert.Equal(5, BoundedFile.ReadAll(path).Length);
+    }
+
+    [Fact]
     public void A_file_one_byte_over_the_limit_is_refused()
     {
         var path = temp.File("f.bin");

@@ -76,6 +76,15 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_saved_by_an_editor_with_a_byte_order_mark_is_not_damaged()
+    {
+        File.WriteAllBytes(FilePath, [.. "\uFEFF"u8, .. """{ "LevelHighest": 3 }"""u8]);
+
+        Assert.Equal(3, SettingsStore.Open(FilePath, log).GetInt("LevelHighest", 1));
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
     public void Setting_the_value_a_key_holds_writes_nothing()
     {
         var store = SettingsStore.Open(FilePath, log);
