@@ -137,11 +137,4 @@ public sealed class RunReport
         writer.Write(ToJson().ToJsonString(Indented));
         writer.WriteLine();
     }
-
-    /// <summary>Writes the report to a file, replacing it.</summary>
-    public void Save(string path)
-    {
-        using var writer = new StreamWriter(path, append: false, new UTF8Encoding(false));
-        Write(writer);
-    }
 }
