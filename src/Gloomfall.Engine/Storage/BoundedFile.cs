@@ -1,3 +1,4 @@
+using System.Text;
 using Gloomfall.Engine.Diagnostics;
 
 namespace Gloomfall.Engine.Storage;
@@ -71,6 +72,10 @@ public static class BoundedFile
         ReadOnlyMemory<byte> bytes = ReadAll(path, limit);
         return bytes.Span.StartsWith(ByteOrderMark) ? bytes[ByteOrderMark.Length..] : bytes;
     }
+
+    /// <summary>The text of the UTF-8 file at <paramref name="path"/>, without its byte order mark.</summary>
+    /// <exception cref="FileReadException">Missing, not a regular file, larger than <paramref name="limit"/>, or unreadable.</exception>
+    public static string ReadText(string path, int limit = DefaultLimit) => Encoding.UTF8.GetString(ReadUtf8(path, limit).Span);
 
     private static byte[] ReadUpTo(FileStream stream, string path, int limit)
     {
