@@ -1,0 +1,208 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Gloomfall.Engine.Physics;
+
+/// <summary>Collider shapes: on the body of a rigidbody above them or on a body of their own.</summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly Dictionary<ulong, RigidBodyShape> shapesById = [];
+    private int nextColliderId = 1;
+
+    private void EnsureId(Collider c)
+    {
+        if (c.Id == 0)
+        {
+            c.Id = nextColliderId++;
+        }
+    }
+
+    private void ProcessCollider(Collider c)
+    {
+        if (!Wanted(c))
+        {
+            if (c.Host is not null)
+            {
+                DetachShape(c);
+                EndPairs(c);
+            }
+            return;
+        }
+        EnsureId(c);
+        var target = FindRigidbodyHost(c);
+        if (c.Host is not null)
+        {
+            if ((target is null && c.Host.Rigidbody is null) || target == c.Host)
+            {
+                // Same body. Switched off and on again between two syncs, the live shape still fits:
+                // it goes back in where the body is now, without the allocation of a new shape.
+                if (c.GeometryDirty)
+                {
+                    ReplaceShape(c);
+                }
+                else
+                {
+                    ReinsertShape(c);
+                }
+                return;
+            }
+            DetachShape(c);
+        }
+        AttachShape(c, target ?? CreateOwnHost(c));
+    }
+
+    private static PhysicsBody? FindRigidbodyHost(Collider c)
+    {
+        if (c is CapsuleMover)
+        {
+            return null;
+        }
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.SceneObject.GetComponent<Rigidbody>();
+            if (rb is { Host: not null })
+            {
+                return rb.Host;
+            }
+        }
+        return null;
+    }
+
+    private PhysicsBody CreateOwnHost(Collider c)
+    {
+        var mover = c as CapsuleMover;
+        var position = mover?.WorldCenter ?? c.Transform.Position;
+        var rotation = mover is null ? c.Transform.Rotation : Quaternion.Identity;
+        var body = world.CreateRigidBody();
+        body.Position = position.ToJitter();
+        body.Orientation = rotation.ToJitter();
+        body.Friction = DefaultFriction;
+        body.AffectedByGravity = false;
+        body.MotionType = mover is null ? MotionType.Static : MotionType.Kinematic;
+        var host = new PhysicsBody(body, mover is null ? BodyKind.Static : BodyKind.Mover, c.Transform, nextBodyId++)
+        {
+            Mover = mover,
+            SyncedPosition = position,
+            SyncedRotation = rotation,
+            StepPosition = position,
+            StepRotation = rotation,
+        };
+        body.Tag = host;
+        bodies.Add(host);
+        return host;
+    }
+
+    private void AttachShape(Collider c, PhysicsBody host)
+    {
+        var shape = BuildShape(c, host);
+        host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        shapesById[shape.ShapeId] = shape;
+        c.Host = host;
+        host.Colliders.Add(c);
+        if (host.Rigidbody is { } rb)
+        {
+            host.Body.SetMassInertia(rb.Mass);
+        }
+    }
+
+    private void ReplaceShape(Collider c)
+    {
+        var host = c.Host!;
+        var old = c.Shape!;
+        host.Body.RemoveShape(old, MassInertiaUpdateMode.Preserve);
+        shapesById.Remove(old.ShapeId);
+        var shape = BuildShape(c, host);
+        host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        shapesById[shape.ShapeId] = shape;
+        if (host.Rigidbody is { } rb)
+        {
+            host.Body.SetMassInertia(rb.Mass);
+        }
+        if (host.Kind == BodyKind.Mover)
+        {
+            // The capsule's centre may have moved with its size.
+            SyncHostPose(host);
+        }
+    }
+
+    private void ReinsertShape(Collider c)
+    {
+        var host = c.Host!;
+        var shape = c.Shape!;
+        host.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        if (host.Kind == BodyKind.Mover)
+        {
+            SyncHostPose(host);
+        }
+        host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.ShapeLayer = c.LayerIndex;
+        if (host.Rigidbody is { } rb)
+        {
+            host.Body.SetMassInertia(rb.Mass);
+        }
+    }
+
+    private static RigidBodyShape BuildShape(Collider c, PhysicsBody host)
+    {
+        var scale = c.Transform.LossyScale;
+        LocalPose(c, host, out var translation, out var rotation);
+        var shape = c.CreateShape(scale);
+        if (translation != Vector3.Zero || rotation != Quaternion.Identity)
+        {
+            // Jitter's own shapes are centred on their body; an offset one is wrapped.
+            shape = new PlacedColliderShape(shape, translation.ToJitter(), JMatrix.CreateFromQuaternion(rotation.ToJitter()), c);
+        }
+        c.Shape = shape;
+        c.ShapeScale = scale;
+        c.GeometryDirty = false;
+        c.ShapeLayer = c.LayerIndex;
+        c.ShapeTranslation = translation;
+        c.ShapeRotation = rotation;
+        return shape;
+    }
+
+    /// <summary>Where a collider's shape sits in its body's frame.</summary>
+    private static void LocalPose(Collider c, PhysicsBody host, out Vector3 translation, out Quaternion rotation)
+    {
+        if (host.Kind == BodyKind.Mover)
+        {
+            translation = Vector3.Zero;
+            rotation = Quaternion.Identity;
+            return;
+        }
+        var t = c.Transform;
+        if (t == host.Transform)
+        {
+            translation = c.Center * t.LossyScale;
+            rotation = c.BaseRotation;
+            return;
+        }
+        var inverse = Quaternion.Conjugate(host.Transform.Rotation);
+        translation = Vector3.Transform(t.TransformPoint(c.Center) - host.Transform.Position, inverse);
+        rotation = Quaternion.Normalize(inverse * t.Rotation * c.BaseRotation);
+    }
+
+    private void DetachShape(Collider c)
+    {
+        var host = c.Host!;
+        var shape = c.Shape!;
+        // What rested on it must not hang asleep in the air.
+        WakeTouching(host.Body);
+        host.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        shapesById.Remove(shape.ShapeId);
+        host.Colliders.Remove(c);
+        c.Shape = null;
+        c.Host = null;
+        if (host.Rigidbody is { } rb)
+        {
+            host.Body.SetMassInertia(rb.Mass);
+        }
+        else if (host.Colliders.Count == 0)
+        {
+            world.Remove(host.Body);
+            bodies.Remove(host);
+        }
+    }
+}
