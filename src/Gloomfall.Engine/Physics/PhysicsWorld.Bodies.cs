@@ -29,23 +29,9 @@ public sealed partial class PhysicsWorld
     private void CreateRigidbodyHost(Rigidbody rb)
     {
         var t = rb.Transform;
-        var position = t.Position;
-        var rotation = t.Rotation;
-        var body = world.CreateRigidBody();
-        body.Position = position.ToJitter();
-        body.Orientation = rotation.ToJitter();
-        body.Friction = DefaultFriction;
-        var host = new PhysicsBody(body, rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic, t, nextBodyId++)
-        {
-            Rigidbody = rb,
-            SyncedPosition = position,
-            SyncedRotation = rotation,
-            StepPosition = position,
-            StepRotation = rotation,
-        };
-        body.Tag = host;
+        var host = AddHost(rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic, t, t.Position, t.Rotation, rb, null);
+        var body = host.Body;
         body.MotionType = host.Kind == BodyKind.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        bodies.Add(host);
         rb.Host = host;
         ApplySettings(host, rb);
         if (host.Kind == BodyKind.Dynamic)

@@ -75,22 +75,9 @@ public sealed partial class PhysicsWorld
         var mover = c as CapsuleMover;
         var position = mover?.WorldCenter ?? c.Transform.Position;
         var rotation = mover is null ? c.Transform.Rotation : Quaternion.Identity;
-        var body = world.CreateRigidBody();
-        body.Position = position.ToJitter();
-        body.Orientation = rotation.ToJitter();
-        body.Friction = DefaultFriction;
-        body.AffectedByGravity = false;
-        body.MotionType = mover is null ? MotionType.Static : MotionType.Kinematic;
-        var host = new PhysicsBody(body, mover is null ? BodyKind.Static : BodyKind.Mover, c.Transform, nextBodyId++)
-        {
-            Mover = mover,
-            SyncedPosition = position,
-            SyncedRotation = rotation,
-            StepPosition = position,
-            StepRotation = rotation,
-        };
-        body.Tag = host;
-        bodies.Add(host);
+        var host = AddHost(mover is null ? BodyKind.Static : BodyKind.Mover, c.Transform, position, rotation, null, mover);
+        host.Body.AffectedByGravity = false;
+        host.Body.MotionType = mover is null ? MotionType.Static : MotionType.Kinematic;
         return host;
     }
 
@@ -101,10 +88,7 @@ public sealed partial class PhysicsWorld
         shapesById[shape.ShapeId] = shape;
         c.Host = host;
         host.Colliders.Add(c);
-        if (host.Rigidbody is { } rb)
-        {
-            host.Body.SetMassInertia(rb.Mass);
-        }
+        KeepMass(host);
     }
 
     private void ReplaceShape(Collider c)
@@ -116,10 +100,7 @@ public sealed partial class PhysicsWorld
         var shape = BuildShape(c, host);
         host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         shapesById[shape.ShapeId] = shape;
-        if (host.Rigidbody is { } rb)
-        {
-            host.Body.SetMassInertia(rb.Mass);
-        }
+        KeepMass(host);
         if (host.Kind == BodyKind.Mover)
         {
             // The capsule's centre may have moved with its size.
@@ -138,6 +119,12 @@ public sealed partial class PhysicsWorld
         }
         host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.ShapeLayer = c.LayerIndex;
+        KeepMass(host);
+    }
+
+    /// <summary>Shapes join and leave a body without changing its mass; a rigidbody's mass is spread over what it has now.</summary>
+    private static void KeepMass(PhysicsBody host)
+    {
         if (host.Rigidbody is { } rb)
         {
             host.Body.SetMassInertia(rb.Mass);

@@ -111,7 +111,7 @@ public sealed partial class PhysicsWorld
         {
             return false;
         }
-        if (ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(a, b)))
+        if (IsIgnored(a, b))
         {
             return false;
         }

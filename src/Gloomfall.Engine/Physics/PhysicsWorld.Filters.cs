@@ -31,18 +31,22 @@ public sealed partial class PhysicsWorld
         {
             return false;
         }
-        if (ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(a, b)))
+        if (IsIgnored(a, b))
         {
             return false;
         }
-        return jointedBodies.Count == 0 || a.Host is null || b.Host is null || !jointedBodies.ContainsKey(BodyPairKey(a.Host, b.Host));
+        return jointedBodies.Count == 0 || a.Host is null || b.Host is null || !jointedBodies.ContainsKey(PairKey(a.Host, b.Host));
     }
 
-    internal static long PairKey(Collider a, Collider b) =>
-        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+    /// <summary>Whether scripts asked for the pair to pass through each other.</summary>
+    private bool IsIgnored(Collider a, Collider b) => ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(a, b));
 
-    private static long BodyPairKey(PhysicsBody a, PhysicsBody b) =>
-        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+    internal static long PairKey(Collider a, Collider b) => PairKey(a.Id, b.Id);
+
+    private static long PairKey(PhysicsBody a, PhysicsBody b) => PairKey(a.Id, b.Id);
+
+    /// <summary>One key for a pair in either order: the smaller id high, the larger low.</summary>
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     /// <summary>Takes a shape out of the tree and back so the pair filters judge its pairs again.</summary>
     private static void Refilter(Collider c)

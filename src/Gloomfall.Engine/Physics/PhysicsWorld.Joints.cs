@@ -63,7 +63,7 @@ public sealed partial class PhysicsWorld
         if (hostB is not null)
         {
             hostB.Joints.Add(joint);
-            var key = BodyPairKey(hostA, hostB);
+            var key = PairKey(hostA, hostB);
             jointedBodies.TryGetValue(key, out var count);
             jointedBodies[key] = count + 1;
             if (count == 0)
@@ -83,7 +83,7 @@ public sealed partial class PhysicsWorld
         if (hostB is not null)
         {
             hostB.Joints.Remove(joint);
-            var key = BodyPairKey(hostA, hostB);
+            var key = PairKey(hostA, hostB);
             var count = jointedBodies[key] - 1;
             if (count == 0)
             {

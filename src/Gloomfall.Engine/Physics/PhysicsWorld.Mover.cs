@@ -130,7 +130,7 @@ public sealed partial class PhysicsWorld
     private bool MoverBlocks(CapsuleMover mover, Collider c) =>
         c != mover && !c.TriggerShape && Layers.Collides(mover.LayerIndex, c.LayerIndex)
         && c.SceneObject != mover.SceneObject && !c.Transform.IsChildOf(mover.Transform)
-        && (ignoredPairs.Count == 0 || !ignoredPairs.Contains(PairKey(mover, c)));
+        && !IsIgnored(mover, c);
 
     private bool PenetrationNormal(RigidBodyShape shape, Vector3 center, float radius, float halfSegment, out Vector3 normal)
     {

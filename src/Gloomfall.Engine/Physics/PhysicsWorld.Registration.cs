@@ -92,11 +92,7 @@ public sealed partial class PhysicsWorld
         {
             process(this, c);
         }
-        catch (ArgumentException e)
-        {
-            runtime.Log.Error($"Physics could not take {c.GetType().Name} on '{c.Transform.GetPath()}': {e.Message}");
-        }
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             runtime.Log.Error($"Physics could not take {c.GetType().Name} on '{c.Transform.GetPath()}': {e.Message}");
         }

@@ -113,4 +113,25 @@ public sealed partial class PhysicsWorld : IDisposable
         bodies.Clear();
         shapesById.Clear();
     }
+
+    /// <summary>A new Jitter body at a pose, known to the world as <paramref name="kind"/>; its motion type is the caller's.</summary>
+    private PhysicsBody AddHost(BodyKind kind, Transform transform, Vector3 position, Quaternion rotation, Rigidbody? rigidbody, CapsuleMover? mover)
+    {
+        var body = world.CreateRigidBody();
+        body.Position = position.ToJitter();
+        body.Orientation = rotation.ToJitter();
+        body.Friction = DefaultFriction;
+        var host = new PhysicsBody(body, kind, transform, nextBodyId++)
+        {
+            Rigidbody = rigidbody,
+            Mover = mover,
+            SyncedPosition = position,
+            SyncedRotation = rotation,
+            StepPosition = position,
+            StepRotation = rotation,
+        };
+        body.Tag = host;
+        bodies.Add(host);
+        return host;
+    }
 }
