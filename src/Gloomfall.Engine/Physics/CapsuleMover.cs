@@ -151,6 +151,19 @@ public sealed class CapsuleMover : Collider
         return new ColliderCapsuleShape(this, ValidSize(r), 2f * half);
     }
 
+    // A character resizes its capsule whenever it crouches or stands: the shape is reused, not remade.
+    internal override bool TryResize(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not ColliderCapsuleShape capsule)
+        {
+            return false;
+        }
+        var r = WorldSize(scale, out var half);
+        capsule.Radius = ValidSize(r);
+        capsule.Length = 2f * half;
+        return true;
+    }
+
     private float WorldSize(Vector3 scale, out float halfSegment)
     {
         var a = Vector3.Abs(scale);

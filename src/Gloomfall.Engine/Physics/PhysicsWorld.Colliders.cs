@@ -97,7 +97,7 @@ public sealed partial class PhysicsWorld
         var old = c.Shape!;
         host.Body.RemoveShape(old, MassInertiaUpdateMode.Preserve);
         shapesById.Remove(old.ShapeId);
-        var shape = BuildShape(c, host);
+        var shape = BuildShape(c, host, old);
         host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         shapesById[shape.ShapeId] = shape;
         KeepMass(host);
@@ -131,23 +131,35 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static RigidBodyShape BuildShape(Collider c, PhysicsBody host)
+    /// <summary>The collider's shape as it is now; <paramref name="old"/>, out of its body, is resized when it can be.</summary>
+    private static RigidBodyShape BuildShape(Collider c, PhysicsBody host, RigidBodyShape? old = null)
     {
         var scale = c.Transform.LossyScale;
         LocalPose(c, host, out var translation, out var rotation);
+        var placed = translation != Vector3.Zero || rotation != Quaternion.Identity;
+        if (old is not null && !placed && c.TryResize(old, scale))
+        {
+            Keep(c, old, scale, translation, rotation);
+            return old;
+        }
         var shape = c.CreateShape(scale);
-        if (translation != Vector3.Zero || rotation != Quaternion.Identity)
+        if (placed)
         {
             // Jitter's own shapes are centred on their body; an offset one is wrapped.
             shape = new PlacedColliderShape(shape, translation.ToJitter(), JMatrix.CreateFromQuaternion(rotation.ToJitter()), c);
         }
+        Keep(c, shape, scale, translation, rotation);
+        return shape;
+    }
+
+    private static void Keep(Collider c, RigidBodyShape shape, Vector3 scale, Vector3 translation, Quaternion rotation)
+    {
         c.Shape = shape;
         c.ShapeScale = scale;
         c.GeometryDirty = false;
         c.ShapeLayer = c.LayerIndex;
         c.ShapeTranslation = translation;
         c.ShapeRotation = rotation;
-        return shape;
     }
 
     /// <summary>Where a collider's shape sits in its body's frame.</summary>

@@ -46,10 +46,13 @@ public sealed class CapsuleMoverTests : IDisposable
         Assert.False(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var old, 10f) && old.Collider == mover);
         Assert.Same(shape, mover.Shape);
 
-        // A real size change still rebuilds it.
+        // A real size change reaches the live shape: the top of the capsule comes down half a unit.
+        Assert.Equal(Skin + 2f, hit.Point.Y, 3);
         mover.Height = 1f;
         scene.Frames(1);
-        Assert.NotSame(shape, mover.Shape);
+        Assert.True(Physics.Raycast(new Vector3(6f, 5f, 0f), -Vector3.UnitY, out var lowered, 10f));
+        Assert.Same(mover, lowered.Collider);
+        Assert.Equal(Skin + 1.5f, lowered.Point.Y, 3);
     }
 
     [Theory]
