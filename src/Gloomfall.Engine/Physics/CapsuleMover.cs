@@ -28,7 +28,10 @@ public sealed class CapsuleMover : Collider
     private const int MaxSegments = 5;
     private const float MinMove = 1e-5f;
 
-    private readonly List<ControllerColliderHit> hits = [];
+    /// <summary>Hits one move can report: a capsule move makes at most three passes of <see cref="MaxSegments"/> sweeps.</summary>
+    private const int MaxHits = 3 * MaxSegments;
+
+    private readonly List<ControllerColliderHit> hits = new(MaxHits);
     private float height = 2f;
     private float radius = 0.5f;
     private float skinWidth = 0.08f;
@@ -36,6 +39,15 @@ public sealed class CapsuleMover : Collider
     private float slopeLimit = 45f;
     private int hitCount;
     private bool delivering;
+
+    public CapsuleMover()
+    {
+        // Made now, so a character's first bump into something does not make them mid-level.
+        for (var i = 0; i < MaxHits; i++)
+        {
+            hits.Add(new ControllerColliderHit(this));
+        }
+    }
 
     /// <summary>Full height of the capsule including both caps.</summary>
     public float Height

@@ -13,7 +13,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.SweepCastFilterPost moverPost = static _ => true;
     private readonly DynamicTree.RayCastFilterPre moverRayPre;
     private readonly DynamicTree.RayCastFilterPost moverRayPost = static r => r.Lambda > 0f;
-    private readonly List<Collider> moverSkips = [];
+    private readonly List<Collider> moverSkips = new(StepCapacity);
     private CapsuleMover? sweepingMover;
 
     /// <summary>

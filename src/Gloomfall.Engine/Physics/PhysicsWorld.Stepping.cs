@@ -11,7 +11,7 @@ public sealed partial class PhysicsWorld
     /// <summary>A following body that jumps further than this in one step is placed, not swept.</summary>
     private const float TeleportDistance = 1f;
 
-    private readonly List<PhysicsBody> writeOrder = [];
+    private readonly List<PhysicsBody> writeOrder = new(StepCapacity);
 
     internal static void ApplyAngularImpulse(JBody body, Vector3 impulse)
     {

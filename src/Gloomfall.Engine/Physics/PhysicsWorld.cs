@@ -19,6 +19,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Friction of every body; the larger of two bodies' values applies to a contact.</summary>
     private const float DefaultFriction = 0.6f;
 
+    /// <summary>Room the lists a step or a query fills start with, so a level's busiest moment does not grow them mid-run.</summary>
+    private const int StepCapacity = 64;
+
     private readonly Runtime runtime;
     private readonly World world;
     private readonly List<PhysicsBody> bodies = [];
