@@ -28,6 +28,11 @@ public sealed partial class PhysicsWorld
                 DetachShape(c);
                 EndPairs(c);
             }
+            else if (c is CapsuleMover { ParkedHost: { } parked } gone && !Parks(gone))
+            {
+                gone.ParkedHost = null;
+                world.Remove(parked.Body);
+            }
             return;
         }
         EnsureId(c);
@@ -75,6 +80,12 @@ public sealed partial class PhysicsWorld
         var mover = c as CapsuleMover;
         var position = mover?.WorldCenter ?? c.Transform.Position;
         var rotation = mover is null ? c.Transform.Rotation : Quaternion.Identity;
+        if (mover?.ParkedHost is { } parked)
+        {
+            mover.ParkedHost = null;
+            Unpark(parked, position, rotation);
+            return parked;
+        }
         var host = AddHost(mover is null ? BodyKind.Static : BodyKind.Mover, c.Transform, position, rotation, null, mover);
         host.Body.AffectedByGravity = false;
         host.Body.MotionType = mover is null ? MotionType.Static : MotionType.Kinematic;
@@ -83,7 +94,8 @@ public sealed partial class PhysicsWorld
 
     private void AttachShape(Collider c, PhysicsBody host)
     {
-        var shape = BuildShape(c, host);
+        var shape = BuildShape(c, host, host.SpareShape);
+        host.SpareShape = null;
         host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         shapesById[shape.ShapeId] = shape;
         c.Host = host;
@@ -200,8 +212,42 @@ public sealed partial class PhysicsWorld
         }
         else if (host.Colliders.Count == 0)
         {
-            world.Remove(host.Body);
             bodies.Remove(host);
+            if (c is CapsuleMover mover && Parks(mover))
+            {
+                Park(mover, host, shape);
+            }
+            else
+            {
+                world.Remove(host.Body);
+            }
         }
+    }
+
+    /// <summary>
+    /// A character's capsule is switched off for every climb and placement and soon back on: its
+    /// empty body waits in the world, at rest, with the shape it had, rather than being remade.
+    /// A destroyed one lets its body go.
+    /// </summary>
+    private static bool Parks(CapsuleMover mover) => !mover.IsDestroyed && mover.SceneObject.IsLive;
+
+    private static void Park(CapsuleMover mover, PhysicsBody host, RigidBodyShape shape)
+    {
+        host.Body.Velocity = JVector.Zero;
+        host.Body.AngularVelocity = JVector.Zero;
+        host.SpareShape = shape;
+        mover.ParkedHost = host;
+    }
+
+    private void Unpark(PhysicsBody host, Vector3 position, Quaternion rotation)
+    {
+        host.Body.Position = position.ToJitter();
+        host.Body.Orientation = rotation.ToJitter();
+        host.SyncedPosition = position;
+        host.SyncedRotation = rotation;
+        host.StepPosition = position;
+        host.StepRotation = rotation;
+        host.PreStepVelocity = Vector3.Zero;
+        bodies.Add(host);
     }
 }

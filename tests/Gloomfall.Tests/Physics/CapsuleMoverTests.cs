@@ -252,6 +252,37 @@ public sealed class CapsuleMoverTests : IDisposable
     }
 
     [Fact]
+    public void Switched_off_for_a_while_it_comes_back_on_its_own_body_and_shape_and_destroyed_it_lets_the_body_go()
+    {
+        PhysicsScene.Floor();
+        var mover = PhysicsScene.Mover(new Vector3(0f, Skin, 0f));
+        scene.Frames(2);
+        var host = mover.Host!;
+        var shape = mover.Shape;
+
+        mover.Enabled = false;
+        scene.Frames(30);
+        Assert.Null(mover.Host);
+        Assert.False(Physics.Raycast(new Vector3(-5f, 1f, 0f), Vector3.UnitX, 10f));
+        mover.Transform.Position = new Vector3(4f, Skin, 0f);
+        mover.Enabled = true;
+        scene.Frames(1);
+
+        Assert.Same(host, mover.Host);
+        Assert.Same(shape, mover.Shape);
+        Assert.True(Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitX, out var hit, 10f));
+        Assert.Same(mover, hit.Collider);
+        Assert.Equal(3.5f, hit.Distance, 3);
+
+        mover.Enabled = false;
+        scene.Frames(1);
+        Assert.True(host.Body.IsValid);
+        SceneObject.Destroy(mover.SceneObject);
+        scene.Frames(2);
+        Assert.False(host.Body.IsValid);
+    }
+
+    [Fact]
     public void A_dynamic_box_dropped_on_the_mover_rests_on_it_and_both_hear_the_contact()
     {
         PhysicsScene.Floor();
