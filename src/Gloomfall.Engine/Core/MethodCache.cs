@@ -14,6 +14,10 @@ internal static class MethodCache
 
     private static readonly Dictionary<Type, Dictionary<string, NamedMethod[]>> ByType = [];
 
+    // Taken with the cache, at load: the shared empty array is itself made on first use, which
+    // would otherwise be the first message nobody answers, in the middle of a level.
+    private static readonly NamedMethod[] None = [];
+
     /// <summary>Reads the type's methods now rather than at its first call by name.</summary>
     public static void Prepare(Type type) => MethodsOf(type);
 
@@ -62,7 +66,7 @@ internal static class MethodCache
         return false;
     }
 
-    private static NamedMethod[] Lookup(Type type, string name) => MethodsOf(type).TryGetValue(name, out var found) ? found : [];
+    private static NamedMethod[] Lookup(Type type, string name) => MethodsOf(type).TryGetValue(name, out var found) ? found : None;
 
     /// <summary>
     /// Methods of the type and its bases that take at most one parameter, by name: the type's own

@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld
         }
         WakeTouching(host.Body);
         world.Remove(host.Body);
-        bodies.Remove(host);
+        bodies.RemoveSame(host);
         rb.Host = null;
     }
 

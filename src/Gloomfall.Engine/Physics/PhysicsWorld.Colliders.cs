@@ -203,7 +203,7 @@ public sealed partial class PhysicsWorld
         WakeTouching(host.Body);
         host.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         shapesById.Remove(shape.ShapeId);
-        host.Colliders.Remove(c);
+        host.Colliders.RemoveSame(c);
         c.Shape = null;
         c.Host = null;
         if (host.Rigidbody is { } rb)
@@ -212,7 +212,7 @@ public sealed partial class PhysicsWorld
         }
         else if (host.Colliders.Count == 0)
         {
-            bodies.Remove(host);
+            bodies.RemoveSame(host);
             if (c is CapsuleMover mover && Parks(mover))
             {
                 Park(mover, host, shape);

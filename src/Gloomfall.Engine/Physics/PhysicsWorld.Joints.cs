@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
         {
             RemoveConstraint(joint);
         }
-        waitingJoints.Remove(joint);
+        waitingJoints.RemoveSame(joint);
         if (!Wanted(joint))
         {
             return;
@@ -79,10 +79,10 @@ public sealed partial class PhysicsWorld
         joint.Constraint = null;
         var hostA = joint.BodyA!;
         var hostB = joint.BodyB;
-        hostA.Joints.Remove(joint);
+        hostA.Joints.RemoveSame(joint);
         if (hostB is not null)
         {
-            hostB.Joints.Remove(joint);
+            hostB.Joints.RemoveSame(joint);
             var key = PairKey(hostA, hostB);
             var count = jointedBodies[key] - 1;
             if (count == 0)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloomfall.Engine.Core;
 using Jitter2;
+using Jitter2.Collision.Shapes;
 
 namespace Gloomfall.Engine.Physics;
 
@@ -44,6 +45,9 @@ public sealed partial class PhysicsWorld : IDisposable
         // The broadphase tree re-balances itself with an unseeded random source, which makes pair
         // order, and so the solver, differ from run to run. Replays must be frame exact.
         world.DynamicTree.EnableAutomaticOptimization = false;
+        // Jitter takes a shape off its body through a list's Remove, whose comparer the runtime makes
+        // on first use: made now, a run's first crouch does not allocate it.
+        _ = EqualityComparer<RigidBodyShape>.Default;
         var filter = new CollisionFilter(this);
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;
