@@ -248,6 +248,8 @@ public sealed partial class PhysicsWorld
         host.StepPosition = position;
         host.StepRotation = rotation;
         host.PreStepVelocity = Vector3.Zero;
+        // It may have fallen asleep while it waited; a new body would start awake.
+        host.Body.SetActivationState(true);
         bodies.Add(host);
     }
 }
