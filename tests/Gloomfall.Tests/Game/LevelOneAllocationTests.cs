@@ -12,8 +12,9 @@ public sealed class LevelOneAllocationTests : IDisposable
 {
     /// <summary>
     /// Frames left out at the start. Frame 0 wakes and starts every component of the level and runs
-    /// most of the loop's code for the first time; in frames 1 to 4 the crate settles onto the raised
-    /// floor and Jitter builds its contact bookkeeping for it. Nothing the player does happens in them.
+    /// most of the loop's code for the first time; in frames 1 to 4 Jitter's first steps build its
+    /// contact and island bookkeeping while the crate settles onto the raised floor. The player does
+    /// nothing in them, and from frame 5 on the level is as it plays.
     /// </summary>
     private const int WarmUpFrames = 5;
 
