@@ -311,11 +311,12 @@ public sealed partial class PhysicsWorld
             Deliver(events[i]);
         }
         events.Clear();
-        foreach (var pair in triggerPairs.Values)
+        // Walked as pairs: a dictionary's Values view is an object made on first use, in a level's first step.
+        foreach (var (_, pair) in triggerPairs)
         {
             pair.EnterQueued = false;
         }
-        foreach (var pair in contactPairs.Values)
+        foreach (var (_, pair) in contactPairs)
         {
             pair.EnterQueued = false;
         }

@@ -13,8 +13,9 @@ public sealed class LevelOneAllocationTests : IDisposable
     /// <summary>
     /// Frames left out at the start. Frame 0 wakes and starts every component of the level and runs
     /// most of the loop's code for the first time; in frames 1 to 4 Jitter's first steps build its
-    /// contact and island bookkeeping while the crate settles onto the raised floor. The player does
-    /// nothing in them, and from frame 5 on the level is as it plays.
+    /// contact and island bookkeeping while the crate settles onto the raised floor, and in a fresh
+    /// process the runtime makes what the step's code uses on first run (cached lambdas, comparers).
+    /// The player does nothing in them, and from frame 5 on the level is as it plays.
     /// </summary>
     private const int WarmUpFrames = 5;
 
