@@ -274,6 +274,7 @@ public sealed class Runtime : IDisposable
 
     internal void Register(Component c)
     {
+        MethodCache.Prepare(c.GetType());
         c.RegistrationOrder = registrations++;
         components.Add(c);
         pendingStart.Add(c);
