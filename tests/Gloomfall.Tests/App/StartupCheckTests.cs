@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Gloomfall.Engine.Content;
 using Gloomfall.Tests.Content;
 
 namespace Gloomfall.Tests.App;

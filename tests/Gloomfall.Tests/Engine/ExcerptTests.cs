@@ -14,10 +14,7 @@ public sealed class ExcerptTests
     [InlineData("line\u2028para\u2029", "'line\\u2028para\\u2029'")]
     [InlineData("whole \ud83d\ude00 pair", "'whole \ud83d\ude00 pair'")]
     [InlineData("caf\u00e9 \u65e5\u672c", "'caf\u00e9 \u65e5\u672c'")]
-    public void Quotes_text_on_one_line_with_unsafe_characters_escaped(string text, string quoted)
-    {
-        Assert.Equal(quoted, Excerpt.Quote(text));
-    }
+    public void Quotes_text_on_one_line_with_unsafe_characters_escaped(string text, string quoted) => Assert.Equal(quoted, Excerpt.Quote(text));
 
     // Built here: a lone surrogate in the attribute would not survive the test runner's own copy of it.
     [Fact]

@@ -155,10 +155,7 @@ public sealed class ReplayScriptTests
     [Theory]
     [InlineData(-1L, "<Keyboard>/d")]
     [InlineData(0L, "d")]
-    public void A_script_built_in_code_holds_only_what_a_file_can(long frame, string control)
-    {
-        Assert.Throws<ArgumentException>(() => new ReplayScript([new ReplayEntry(frame, InputEvent.Down(control))]));
-    }
+    public void A_script_built_in_code_holds_only_what_a_file_can(long frame, string control) => Assert.Throws<ArgumentException>(() => new ReplayScript([new ReplayEntry(frame, InputEvent.Down(control))]));
 
     [Fact]
     public void A_script_built_in_code_must_be_in_frame_order()
