@@ -82,7 +82,7 @@ public static class ContentTestTypes
         [RuntimeState]
         public bool isDead;
 
-        // Set only from data, which the compiler cannot see; the loader never writes a readonly field.
+        // Set only from data, which the compiler cannot see; copies would skip it if it were readonly.
 #pragma warning disable IDE0044
         [SerializeField]
         private float hidden = 0f;
