@@ -56,6 +56,9 @@ public sealed class PlayerWeaponManager : Component
     private PlayerCheckWater? water;
     private btnEventB? sheatheHandler;
 
+    // Found on first use: a pickup may reach this component before its first frame.
+    private PlayerController? Player => player ??= GetComponent<PlayerController>();
+
     /// <summary>Draws <paramref name="weapon"/>, with its draw animation unless <paramref name="immediately"/>.</summary>
     /// <param name="isCollectedFromObject">A pickup: the change goes ahead even with that weapon drawn, and chooses what fire uses.</param>
     public void ChangeToWeapon(PlayerWeapon_Holder weapon, bool immediately, bool isCollectedFromObject)
@@ -109,17 +112,18 @@ public sealed class PlayerWeaponManager : Component
     /// <summary>Starts the draw (true) or sheathe (false) animation; never in the middle of a sword attack.</summary>
     public void DrawnWeapon(bool draw)
     {
-        if (player is null || melee is { isAttacking: true })
+        melee ??= GetComponent<MeleeAttack>();
+        if (Player is not { } p || melee is { isAttacking: true })
         {
             return;
         }
         if (draw)
         {
-            player.AnimSettrigger("drawWeapon");
+            p.AnimSettrigger("drawWeapon");
         }
         else
         {
-            player.AnimSettrigger("sheatheWeapon");
+            p.AnimSettrigger("sheatheWeapon");
         }
     }
 
@@ -180,14 +184,7 @@ public sealed class PlayerWeaponManager : Component
         }
     }
 
-    protected override void Awake()
-    {
-        player = GetComponent<PlayerController>();
-        melee = GetComponent<MeleeAttack>();
-        ladder = GetComponent<PlayerCheckLadderZone>();
-        water = GetComponent<PlayerCheckWater>();
-        sheatheHandler = ControllerInput_btnB;
-    }
+    protected override void Awake() => sheatheHandler = ControllerInput_btnB;
 
     protected override void OnEnable() => ControllerInput.btnB += sheatheHandler;
 
@@ -212,6 +209,8 @@ public sealed class PlayerWeaponManager : Component
 
     protected override void Start()
     {
+        ladder = GetComponent<PlayerCheckLadderZone>();
+        water = GetComponent<PlayerCheckWater>();
         if (GameManager.Instance is { playerRespawned: true } manager)
         {
             swordAvailable = manager.weaponSwordAvailable;
@@ -221,7 +220,7 @@ public sealed class PlayerWeaponManager : Component
             if (gunAvailable && manager.currentWeaponGun is { } gun)
             {
                 // The same gun again, with the bullets it had left.
-                player?.OnPlayerRespawnWithGun(gun);
+                Player?.OnPlayerRespawnWithGun(gun);
             }
         }
         var stowed = state == PlayerWeapon_Holder.none;
@@ -242,7 +241,7 @@ public sealed class PlayerWeaponManager : Component
         {
             return;
         }
-        if (ladder is { isInLadderZone: true } || player is { isHangingTopPipe: true } || (water is not null && water.isInWaterZone()))
+        if (ladder is { isInLadderZone: true } || Player is { isHangingTopPipe: true } || (water is not null && water.isInWaterZone()))
         {
             StoreAllWeaponImmediately();
         }
@@ -286,7 +285,7 @@ public sealed class PlayerWeaponManager : Component
     {
         if (set.Length > 0)
         {
-            player?.SetOverrideAnimation(set);
+            Player?.SetOverrideAnimation(set);
         }
     }
 

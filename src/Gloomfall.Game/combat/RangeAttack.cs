@@ -2,7 +2,6 @@ using System.Numerics;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Mathematics;
 using Gloomfall.Game.audio;
-using Gloomfall.Game.player;
 using Gloomfall.Game.world;
 
 namespace Gloomfall.Game.combat;
@@ -43,7 +42,6 @@ public sealed class RangeAttack : Component
     /// <summary>Bones kicked back by the recoil (the arms).</summary>
     public List<Transform> recoilAffectedBones = [];
 
-    private PlayerController? player;
     private float lastTimeShooting = -999f;
     private bool allowShooting = true;
 
@@ -153,9 +151,9 @@ public sealed class RangeAttack : Component
     }
 
     /// <summary>
-    /// Kicks the recoil bones about their own x axis, on top of this frame's pose. The character's
-    /// animation relay calls it once the pose is written; without an animator posing the bones it
-    /// runs in the late tick.
+    /// Kicks the recoil bones about their own x axis, on top of this frame's pose: the character's
+    /// animation relay calls it once the animator has written the pose, since the kick would
+    /// otherwise be overwritten, or pile up on bones that nothing poses.
     /// </summary>
     public void ApplyRecoil()
     {
@@ -176,8 +174,6 @@ public sealed class RangeAttack : Component
             bone.LocalRotation *= kick;
         }
     }
-
-    protected override void Start() => player = GetComponent<PlayerController>();
 
     // The second flash of each bullet, a frame after the shot.
     protected override void Update()
@@ -200,14 +196,6 @@ public sealed class RangeAttack : Component
             {
                 Turn(flash.Transform, flash.Transform.Forward, muzzle.Up);
             }
-        }
-    }
-
-    protected override void LateUpdate()
-    {
-        if (player?.anim?.Set is null)
-        {
-            ApplyRecoil();
         }
     }
 
