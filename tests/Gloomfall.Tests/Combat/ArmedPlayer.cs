@@ -3,7 +3,6 @@ using Gloomfall.Engine.Animation;
 using Gloomfall.Engine.Audio;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Mathematics;
-using Gloomfall.Game.audio;
 using Gloomfall.Game.combat;
 using Gloomfall.Game.player;
 using Gloomfall.Game.world;
@@ -51,11 +50,7 @@ internal sealed class ArmedPlayer
         Sword.hitSound = new AudioClip("hit");
         player.GetComponent<Gloomfall.Game.sensors.PlayerCheckEnemyBack>()!.targetLayer = LayerMask.FromLayer(EnemyLayer);
 
-        var sound = new SceneObject("SoundManager");
-        sound.AddComponent<SoundManager>();
-        var sources = new List<AudioSource>();
-        sound.GetComponents(sources);
-        Effects = sources[1];
+        Effects = CombatRig.Sounds();
         Bullet = new SceneObject("Bullet", null);
         var projectile = Bullet.AddComponent<BulletProjectile>();
         projectile.layerToHit = LayerMask.FromLayer(EnemyLayer) | LayerMask.FromLayer(PlayerRig.GroundLayer);

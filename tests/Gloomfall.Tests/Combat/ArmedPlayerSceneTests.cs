@@ -26,7 +26,7 @@ public sealed class ArmedPlayerSceneTests : IDisposable
     public ArmedPlayerSceneTests()
     {
         // The demo's pool serves no weapons of its own.
-        foreach (var (template, copies) in new[] { ("Bullet", 12), ("MuzzleFlash", 3), ("BulletImpact", 6), ("Blast", 2), ("SlashSpark", 3) })
+        foreach (var (template, copies) in new[] { ("Bullet", 12), ("Shell", 2), ("MuzzleFlash", 3), ("BulletImpact", 6), ("Blast", 2), ("SlashSpark", 3) })
         {
             PoolingObjectHelper.LoadingObjects(Resources.Load(template)!, copies);
         }
@@ -120,6 +120,24 @@ public sealed class ArmedPlayerSceneTests : IDisposable
         Assert.Equal(Enumerable.Repeat(20, shots), enemy.Damage);
         Assert.Equal(Pistol.maxBullet - shots, game.Runtime.Settings.GetInt("gunIDpistol"));
         Assert.Empty(CombatRig.Out(bullets));
+    }
+
+    [Fact]
+    public void The_gun_in_hand_stays_level_and_points_the_way_the_player_faces_whatever_the_arm_does()
+    {
+        Weapons.gunAvailable = true;
+        Player.SetGun(Pistol);
+        game.Step(60, "the gun is up");
+        var guns = Player.Transform.Find("Mesh/Hips/Spine/Chest/ShoulderRight/UpperArmRight/ForearmRight/HandRight/WeaponSocket/Guns")!;
+        Assert.Equal(Vector3.UnitX, guns.Forward, Near.Within(0.001f));
+
+        game.Press("<Keyboard>/a");
+        game.Until(() => !Player.isFacingRight, 30, "turned left");
+        game.Step(10, "running left");
+
+        Assert.Equal(-Vector3.UnitX, guns.Forward, Near.Within(0.001f));
+        Assert.Equal(Vector3.UnitY, guns.Up, Near.Within(0.001f));
+        game.Release("<Keyboard>/a");
     }
 
     [Fact]
