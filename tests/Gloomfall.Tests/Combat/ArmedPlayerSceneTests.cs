@@ -13,7 +13,8 @@ namespace Gloomfall.Tests.Combat;
 
 /// <summary>
 /// The shipped player in the demo scene, given its weapons through its fields, fought with the
-/// keys a player uses: the sword on J, the gun on O, against enemies that only stand and count.
+/// controls a player uses (the sword on J or the pad's west button, the gun on O or the right
+/// trigger), against enemies that only stand and count.
 /// </summary>
 public sealed class ArmedPlayerSceneTests : IDisposable
 {
@@ -48,8 +49,10 @@ public sealed class ArmedPlayerSceneTests : IDisposable
 
     private SceneObject Model(string path) => Player.Transform.Find(path)!.SceneObject;
 
-    [Fact]
-    public void J_draws_the_sword_into_the_hand_and_three_timed_presses_strike_a_combo_into_the_enemy_ahead()
+    [Theory]
+    [InlineData(Melee)]
+    [InlineData("<Gamepad>/buttonWest")]
+    public void The_melee_control_draws_the_sword_into_the_hand_and_three_timed_presses_strike_a_combo_into_the_enemy_ahead(string melee)
     {
         Weapons.swordAvailable = true;
         var enemy = StandInEnemy.Place(new Vector3(1.3f, 0f, 0f), facingRight: false, aware: true);
@@ -57,7 +60,7 @@ public sealed class ArmedPlayerSceneTests : IDisposable
         game.Step();
         Assert.False(hand.ActiveSelf);
 
-        game.Key(Melee);
+        game.Key(melee);
         game.Until(() => hand.ActiveSelf, 30, "the sword reaches the hand");
         Assert.False(Model("Mesh/Hips/SwordOnHip").ActiveSelf);
         game.Step(30, "the draw ends");
@@ -65,7 +68,7 @@ public sealed class ArmedPlayerSceneTests : IDisposable
         var states = new List<string?>();
         for (var i = 0; i < 3; i++)
         {
-            game.Key(Melee);
+            game.Key(melee);
             states.Add(Player.anim!.CurrentStateName);
             game.Step(34, "into the swing");
         }
@@ -92,8 +95,10 @@ public sealed class ArmedPlayerSceneTests : IDisposable
         Assert.Equal([250], enemy.Damage);
     }
 
-    [Fact]
-    public void O_draws_the_gun_and_holding_it_fires_visible_bullets_that_hurt_the_enemy_and_spend_the_saved_count()
+    [Theory]
+    [InlineData(Fire)]
+    [InlineData("<Gamepad>/rightTrigger")]
+    public void The_fire_control_draws_the_gun_and_holding_it_fires_visible_bullets_that_hurt_the_enemy_and_spend_the_saved_count(string fire)
     {
         // Owns the pistol, stowed on the hip, as a player who had it before a respawn.
         Weapons.gunAvailable = true;
@@ -101,18 +106,18 @@ public sealed class ArmedPlayerSceneTests : IDisposable
         var enemy = StandInEnemy.Place(new Vector3(5f, 0f, 0f), facingRight: false, aware: true);
         var bullets = Resources.Load("Bullet")!;
 
-        game.Key(Fire);
+        game.Key(fire);
         Assert.Equal(PlayerWeapon_Holder.Gun, Weapons.state);
         Assert.True(Model("Mesh/Hips/Spine/Chest/ShoulderRight/UpperArmRight/ForearmRight/HandRight/WeaponSocket/Guns/Pistol").ActiveInHierarchy);
         game.Step(20, "the gun is up");
 
-        game.Press(Fire);
+        game.Press(fire);
         game.Until(() => CombatRig.Out(bullets).Count > 0, 10, "a bullet leaves the muzzle");
         var bullet = CombatRig.Out(bullets)[0];
         Assert.True(bullet.Transform.Position.X > 0.3f && bullet.Transform.Position.Y > 1f, $"bullet at {bullet.Transform.Position}");
         Assert.Single(CombatRig.Out(Resources.Load("MuzzleFlash")!));
         game.Step(60, "a second of fire");
-        game.Release(Fire);
+        game.Release(fire);
         game.Step(30, "the last bullets land");
 
         var shots = Played("GunFire");
