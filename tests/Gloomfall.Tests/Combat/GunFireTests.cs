@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Mathematics;
 using Gloomfall.Game.combat;
 using Gloomfall.Tests.Game;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gloomfall.Engine.Core;
 using Gloomfall.Game.combat;
 using Gloomfall.Game.core;
 using Gloomfall.Tests.Game;

@@ -211,6 +211,19 @@ public sealed class WeaponManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_gun_set_on_the_gun_attack_by_the_level_is_the_player_s_gun_from_the_start_with_only_its_model_shown()
+    {
+        armed.Gun.gunTypeID = armed.Pistol;
+        Weapons.gunAvailable = true;
+        rig.Settle();
+
+        Assert.Same(armed.Pistol, armed.Player.gunTypeID);
+        Assert.Equal((true, false), (armed.PistolModel.ActiveSelf, armed.ShotgunModel.ActiveSelf));
+        Assert.Equal("PistolModelMuzzle", armed.Gun.firePoint!.SceneObject.Name);
+        Assert.Equal("GunHolder", armed.Shown);
+    }
+
+    [Fact]
     public void A_respawned_player_takes_back_every_weapon_the_last_one_owned_and_the_same_gun_without_a_refill()
     {
         OwnSwordShieldAndGun();
