@@ -170,6 +170,7 @@ internal sealed class PlayerRig : SceneDriver
         controller.layerAsWall = LayerMask.FromLayer(GroundLayer);
         controller.layersCanGrab = LayerMask.FromLayer(GroundLayer);
         controller.rotationSmooth = 10f;
+        player.GetComponent<PlayerCheckCollectItem>()!.targetLayer = LayerMask.FromLayer(TriggerLayer);
         return player;
     }
 
@@ -183,6 +184,7 @@ internal sealed class PlayerRig : SceneDriver
         typeof(PlayerActionState),
         typeof(PlayerWeaponManager),
         typeof(PlayerCheckEnemyBack),
+        typeof(PlayerCheckCollectItem),
         typeof(PlayerOverrideParametersChecker),
         typeof(BlinkingEffect),
         typeof(PlayerBowAttack),
