@@ -26,8 +26,9 @@ internal sealed class PlayerRig : SceneDriver
     public const int PlayerLayer = 10;
     public const int TriggerLayer = 11;
 
-    public PlayerRig(Vector3? start = null, bool floor = true, bool withStartPoint = true)
-        : base(NewRuntime())
+    /// <param name="dataDirectory">Where the settings store lives; null keeps it in memory.</param>
+    public PlayerRig(Vector3? start = null, bool floor = true, bool withStartPoint = true, string? dataDirectory = null)
+        : base(NewRuntime(dataDirectory))
     {
         if (floor)
         {
@@ -139,13 +140,13 @@ internal sealed class PlayerRig : SceneDriver
 
     protected override string Where() => $"{base.Where()}, player at {Position}";
 
-    private static Runtime NewRuntime()
+    private static Runtime NewRuntime(string? dataDirectory)
     {
         Layers.Reset();
         Layers.Define(GroundLayer, "Ground");
         Layers.Define(PlayerLayer, "Player");
         Layers.Define(TriggerLayer, "TriggerPlayer");
-        return new Runtime(new RuntimeOptions { Scenes = new CodeScenes().Template("HealthBar", BuildHealthBar) });
+        return new Runtime(new RuntimeOptions { Scenes = new CodeScenes().Template("HealthBar", BuildHealthBar), DataDirectory = dataDirectory });
     }
 
     private static SceneObject BuildPlayer()
