@@ -1,9 +1,11 @@
 using System.Numerics;
 using Gloomfall.Engine.Animation;
 using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Mathematics;
 using Gloomfall.Engine.UI;
 using Gloomfall.Game.items;
 using Gloomfall.Game.ui;
+using Gloomfall.Tests.Combat;
 using Gloomfall.Tests.Driving;
 using Gloomfall.Tests.Game;
 using Gloomfall.Tests.Items;
@@ -35,7 +37,9 @@ public sealed class HudWidgetTests
 
         // The pickup sensor raises the collect hint for a pickup in front of the player.
         var coins = PickupPlacer.Place<CoinItem>(rig.Position + new Vector3(0.6f, 1f, 0f));
-        rig.Player.playerCheckEnemyBack!.isEnemyBackAhead = true;
+        // An unaware enemy just ahead, its back to the player.
+        rig.Player.playerCheckEnemyBack!.targetLayer = LayerMask.FromLayer(StandInEnemy.Layer);
+        StandInEnemy.Place(rig.Position + new Vector3(1f, 0f, 0f), facingRight: true);
         rig.Step();
 
         Assert.True(hints.collect.ActiveSelf);
