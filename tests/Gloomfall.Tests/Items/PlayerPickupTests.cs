@@ -53,7 +53,9 @@ public sealed class PlayerPickupTests : IDisposable
 
         TakeTwiceThenStep(pickup);
 
-        // The player shows a new weapon off before drawing it.
+        // The player owns it, and shows it off before drawing it.
+        var weapons = rig.Player.playerWeaponManager!;
+        Assert.Equal(gives, kind == nameof(ItemBow) ? weapons.bowAvailable : weapons.swordAvailable);
         Assert.Equal(gives, ShowsOff);
         Assert.Equal(1, PickupPlacer.Played(effects));
         Assert.Single(PlayerRig.Live("Sparkle"));
@@ -92,6 +94,7 @@ public sealed class PlayerPickupTests : IDisposable
 
         TakeTwiceThenStep(gun);
 
+        Assert.True(rig.Player.playerWeaponManager!.gunAvailable);
         Assert.Same(definition, rig.Player.gunTypeID);
         Assert.Same(definition, rig.Player.gunAttack!.gunTypeID);
         Assert.Equal(12, rig.Runtime.Settings.GetInt("gunIDpistol"));

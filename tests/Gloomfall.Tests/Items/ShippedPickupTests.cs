@@ -109,6 +109,48 @@ public sealed class ShippedPickupTests : IDisposable
         Assert.Equal(strip.onColor, shieldIcon.Color);
     }
 
+    [Theory]
+    [InlineData("SwordPickup", "Sword")]
+    [InlineData("BowPickup", "Bow")]
+    public void A_weapon_pickup_gives_its_weapon_and_lights_it_on_the_hud_strip(string template, string icon)
+    {
+        var strip = game.At<MenuUI>("LevelMenu/HUD/Strip");
+        var lit = game.At<Image>("LevelMenu/HUD/Strip/" + icon);
+        Assert.Equal(strip.offColor, lit.Color);
+        Spawn(template);
+        game.Step(10, "it stands in front");
+
+        game.Key("<Keyboard>/l");
+        game.Step(3, "taken");
+
+        var weapons = Player.playerWeaponManager!;
+        Assert.True(template == "BowPickup" ? weapons.bowAvailable : weapons.swordAvailable);
+        Assert.Equal(strip.onColor, lit.Color);
+    }
+
+    [Theory]
+    [InlineData("PistolPickup", "pistol")]
+    [InlineData("ShotgunPickup", "shotgun")]
+    [InlineData("LauncherPickup", "launcher")]
+    public void A_gun_pickup_gives_its_gun_full_and_the_hud_counts_its_bullets(string template, string gunID)
+    {
+        Assert.Equal(MenuUI.NoGun, game.At<Text>("LevelMenu/HUD/Strip/Ammo/Value").Content);
+        var pickup = Spawn(template);
+        var gun = pickup.GetComponent<GunItemCollection>()!.gunTypeID!;
+        Assert.Equal(gunID, gun.gunID);
+        gun.bullet = 1;
+        game.Step(10, "it stands in front");
+
+        game.Key("<Keyboard>/l");
+        game.Step(3, "taken");
+
+        Assert.True(pickup.IsDestroyed);
+        Assert.True(Player.playerWeaponManager!.gunAvailable);
+        Assert.Equal(gunID, Player.gunTypeID!.gunID);
+        Assert.Equal(gun.maxBullet, gun.bullet);
+        Assert.Equal(gun.maxBullet.ToString(), game.At<Text>("LevelMenu/HUD/Strip/Ammo/Value").Content);
+    }
+
     [Fact]
     public void The_jetpack_pickup_gives_the_jetpack_and_stays_switched_off()
     {
@@ -131,7 +173,10 @@ public sealed class ShippedPickupTests : IDisposable
     [InlineData("ShieldPickup", "PickupSparkle")]
     [InlineData("BowPickup", "PickupSparkle")]
     [InlineData("JetpackPickup", "PickupSparkle")]
-    public void Every_pickup_can_be_seen_sounds_when_taken_and_leaves_an_effect_that_ends_itself(string template, string effect)
+    [InlineData("PistolPickup", null)]
+    [InlineData("ShotgunPickup", null)]
+    [InlineData("LauncherPickup", null)]
+    public void Every_pickup_glows_in_the_dark_sounds_when_taken_and_any_effect_it_leaves_ends_itself(string template, string? effect)
     {
         var pickup = Resources.Load(template)!;
         var box = pickup.GetComponent<BoxCollider>()!;
@@ -144,11 +189,14 @@ public sealed class ShippedPickupTests : IDisposable
 
         var action = pickup.GetComponent<ActionPickup>();
         var contact = pickup.GetComponent<ContactPickup>();
-        var sound = action?.sound ?? contact?.sound;
+        var sound = action?.sound ?? contact?.sound ?? pickup.GetComponent<GunItemCollection>()?.soundCollection;
         var fx = action?.collectedFX ?? contact?.collectedFX;
         Assert.NotNull(sound);
         Assert.Equal(effect, fx?.Name);
-        Assert.NotNull(fx!.GetComponent<AutoDestroy>());
-        Assert.NotNull(fx.GetComponentInChildren<ParticleEmitter>(includeInactive: true));
+        if (fx is not null)
+        {
+            Assert.NotNull(fx.GetComponent<AutoDestroy>());
+            Assert.NotNull(fx.GetComponentInChildren<ParticleEmitter>(includeInactive: true));
+        }
     }
 }
