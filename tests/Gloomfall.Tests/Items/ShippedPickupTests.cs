@@ -71,6 +71,39 @@ public sealed class ShippedPickupTests : IDisposable
         Assert.Equal("x" + GlobalValue.ArrowRemains, game.At<Text>("LevelMenu/HUD/Strip/Arrows/Value").Content);
     }
 
+    [Fact]
+    public void The_hud_counters_make_a_new_text_only_when_their_value_changes()
+    {
+        // Past the small numbers the runtime keeps ready-made texts for.
+        GlobalValue.SavedCoins = 1234;
+        game.Step();
+        var coins = game.At<Text>("LevelMenu/HUD/Strip/Coins/Value");
+        var arrows = game.At<Text>("LevelMenu/HUD/Strip/Arrows/Value");
+        var (coinText, arrowText) = (coins.Content, arrows.Content);
+        Assert.Equal("1234", coinText);
+
+        game.Step(30, "nothing taken");
+        Assert.Same(coinText, coins.Content);
+        Assert.Same(arrowText, arrows.Content);
+
+        GlobalValue.SavedCoins += 1;
+        game.Step(30, "a coin more");
+        Assert.Equal(GlobalValue.SavedCoins.ToString(), coins.Content);
+        Assert.Same(arrowText, arrows.Content);
+    }
+
+    [Fact]
+    public void A_coin_that_appears_where_the_player_stands_is_taken_without_a_step()
+    {
+        var before = GlobalValue.SavedCoins;
+        // As a drop falls from an enemy the player has just struck down.
+        var coin = SceneObject.Instantiate(Resources.Load("Coin")!, Player.Transform.Position, Quaternion.Identity);
+
+        game.Until(() => coin.IsDestroyed, 5, "the coin is taken");
+
+        Assert.Equal(before + 1, GlobalValue.SavedCoins);
+    }
+
     [Theory]
     [InlineData("CoinPile", 5, 0)]
     [InlineData("Arrow", 0, 1)]
