@@ -3,6 +3,7 @@ using Gloomfall.Engine.Audio;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Engine.Rendering;
+using Gloomfall.Game.combat;
 using Gloomfall.Game.items;
 using Gloomfall.Game.world;
 using Gloomfall.Tests.Game;
@@ -43,6 +44,16 @@ internal static class PickupPlacer
                 break;
         }
         return pickup;
+    }
+
+    /// <summary>A gun definition, as a template holds it, with <paramref name="bullets"/> of its <paramref name="maxBullet"/> left.</summary>
+    public static GunTypeID Gun(string gunID, int maxBullet, int bullets)
+    {
+        var gun = new SceneObject(gunID, null).AddComponent<GunTypeID>();
+        gun.gunID = gunID;
+        gun.maxBullet = maxBullet;
+        gun.bullet = bullets;
+        return gun;
     }
 
     /// <summary>An effect template: copies of it are what a pickup leaves behind.</summary>

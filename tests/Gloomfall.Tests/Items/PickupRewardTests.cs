@@ -18,33 +18,20 @@ public sealed class PickupRewardTests : IDisposable
 
     public void Dispose() => rig.Dispose();
 
-    private Component PlaceCounted(string kind, int amount, SceneObject? effect)
+    private static Component PlaceCounted(string kind, int amount, SceneObject? effect)
     {
-        switch (kind)
+        Component pickup = kind switch
         {
-            case nameof(CoinItem):
-                var coins = PickupPlacer.Place<CoinItem>(Aside, effect);
-                coins.amount = amount;
-                return coins;
-            case nameof(ItemArrow):
-                var arrow = PickupPlacer.Place<ItemArrow>(Aside, effect);
-                arrow.amount = amount;
-                return arrow;
-            case nameof(ItemCoin):
-                var coin = PickupPlacer.Place<ItemCoin>(Aside, effect);
-                coin.amount = amount;
-                return coin;
-            case nameof(ItemBullet):
-                var bullets = PickupPlacer.Place<ItemBullet>(Aside, effect);
-                bullets.amount = amount;
-                return bullets;
-            case nameof(ItemHeart):
-                var heart = PickupPlacer.Place<ItemHeart>(Aside, effect);
-                heart.amount = amount;
-                return heart;
-            default:
-                throw new ArgumentOutOfRangeException(nameof(kind), kind, null);
-        }
+            nameof(CoinItem) => PickupPlacer.Place<CoinItem>(Aside, effect),
+            nameof(ItemArrow) => PickupPlacer.Place<ItemArrow>(Aside, effect),
+            nameof(ItemCoin) => PickupPlacer.Place<ItemCoin>(Aside, effect),
+            nameof(ItemBullet) => PickupPlacer.Place<ItemBullet>(Aside, effect),
+            nameof(ItemHeart) => PickupPlacer.Place<ItemHeart>(Aside, effect),
+            _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
+        };
+        // Set by name, as a level file sets it.
+        pickup.GetType().GetField("amount")!.SetValue(pickup, amount);
+        return pickup;
     }
 
     // kind, its amount, with an effect, then what the saved coins, arrows and lives gain.

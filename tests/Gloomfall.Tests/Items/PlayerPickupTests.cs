@@ -84,10 +84,7 @@ public sealed class PlayerPickupTests : IDisposable
     public void A_gun_pickup_makes_its_gun_the_players_and_fills_it()
     {
         var effects = rig.Sounds();
-        var definition = new SceneObject("Pistol", null).AddComponent<GunTypeID>();
-        definition.gunID = "pistol";
-        definition.maxBullet = 12;
-        definition.bullet = 3;
+        var definition = PickupPlacer.Gun("pistol", maxBullet: 12, bullets: 3);
         var gun = PickupPlacer.Place<GunItemCollection>(Aside);
         gun.gunTypeID = definition;
         rig.Step();

@@ -31,10 +31,7 @@ public sealed class SavedPickupTests : IDisposable
             ammo.amount = 5;
             var heart = PickupPlacer.Place<ItemHeart>(at);
             heart.amount = 2;
-            var pistol = new SceneObject("Pistol", null).AddComponent<GunTypeID>();
-            pistol.gunID = "pistol";
-            pistol.maxBullet = 12;
-            pistol.bullet = 1;
+            var pistol = PickupPlacer.Gun("pistol", maxBullet: 12, bullets: 1);
             var gun = PickupPlacer.Place<GunItemCollection>(at);
             gun.gunTypeID = pistol;
             rig.Step();
