@@ -11,6 +11,9 @@ namespace Gloomfall.Game.items;
 /// </summary>
 public sealed class PickupSpin : Component
 {
+    // Seconds of head start per unit along x, so that a row of coins does not turn in step.
+    private const float PhasePerUnit = 0.37f;
+
     /// <summary>Degrees a second; negative turns the other way.</summary>
     public float spinSpeed = 90f;
 
@@ -22,16 +25,18 @@ public sealed class PickupSpin : Component
 
     private Vector3 restPosition;
     private Quaternion restRotation;
+    private float phase;
 
     protected override void Start()
     {
         restPosition = Transform.LocalPosition;
         restRotation = Transform.LocalRotation;
+        phase = Transform.Position.X * PhasePerUnit;
     }
 
     protected override void Update()
     {
-        var t = Time.GameTime;
+        var t = Time.GameTime + phase;
         var angle = spinSpeed * t * MathUtil.Deg2Rad;
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle) * restRotation;
         var bob = bobHeight * MathF.Sin(t * bobSpeed * 2f * MathF.PI);
