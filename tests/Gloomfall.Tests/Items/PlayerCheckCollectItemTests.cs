@@ -68,11 +68,13 @@ public sealed class PlayerCheckCollectItemTests : IDisposable
         }
     }
 
-    [Fact]
-    public void The_action_button_takes_what_is_in_the_box_and_nothing_else()
+    [Theory]
+    [InlineData(ActionKey)]
+    [InlineData("<Gamepad>/buttonEast")]
+    public void The_action_button_takes_what_is_in_the_box_and_nothing_else(string button)
     {
         var coinsBefore = GlobalValue.SavedCoins;
-        rig.Key(ActionKey);
+        rig.Key(button);
         rig.Step(2, "the button pressed with nothing in front");
         Assert.Equal(coinsBefore, GlobalValue.SavedCoins);
 
@@ -81,7 +83,7 @@ public sealed class PlayerCheckCollectItemTests : IDisposable
         Assert.Same(coins, Sensor.availableItem);
         Assert.True(hints.availabeCollectItem);
 
-        rig.Key(ActionKey);
+        rig.Key(button);
         rig.Step(2, "taken");
 
         Assert.Equal(coinsBefore + 7, GlobalValue.SavedCoins);
