@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Gloomfall.Engine.Diagnostics;
 
 namespace Gloomfall;
 
@@ -62,6 +63,7 @@ internal static class AppCommandLine
     {
         // Arguments are taken as written: no @response files.
         var result = Command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        RejectOptionsTakenAsValues(result);
         if (result.Errors.Count > 0)
         {
             throw new UsageException(result.Errors[0].Message.TrimEnd('.'));
@@ -105,12 +107,44 @@ internal static class AppCommandLine
         return value;
     }
 
+    // "--data-dir --headless" gives --data-dir the value "--headless": a value forgotten, not a
+    // folder named like an option.
+    private static void RejectOptionsTakenAsValues(ParseResult result)
+    {
+        foreach (var child in result.CommandResult.Children)
+        {
+            if (child is not OptionResult option)
+            {
+                continue;
+            }
+            foreach (var token in option.Tokens)
+            {
+                if (IsOptionName(token.Value))
+                {
+                    throw new UsageException($"Required argument missing for option: '{option.Option.Name}' ({Excerpt.Quote(token.Value)} is an option, not its value)");
+                }
+            }
+        }
+    }
+
+    private static bool IsOptionName(string text)
+    {
+        foreach (var option in Command.Options)
+        {
+            if (option.Name == text || option.Aliases.Contains(text))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private static int ParseInt(ArgumentResult result, int min, int max, string expected)
     {
         var text = result.Tokens[0].Value;
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) || value < min || value > max)
         {
-            result.AddError($"{OptionName(result)} must be {expected}, not '{text}'");
+            result.AddError($"{OptionName(result)} must be {expected}, not {Excerpt.Quote(text)}");
         }
         return value;
     }
@@ -122,7 +156,7 @@ internal static class AppCommandLine
         {
             return size;
         }
-        result.AddError($"--window must be WIDTHxHEIGHT in pixels, from {WindowSize.MinWidth}x{WindowSize.MinHeight} to {WindowSize.MaxSide}x{WindowSize.MaxSide}, not '{text}'");
+        result.AddError($"--window must be WIDTHxHEIGHT in pixels, from {WindowSize.MinWidth}x{WindowSize.MinHeight} to {WindowSize.MaxSide}x{WindowSize.MaxSide}, not {Excerpt.Quote(text)}");
         return null;
     }
 

@@ -1,4 +1,3 @@
-using System.Text;
 using Gloomfall.Desktop.Audio;
 using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Content.Lint;
@@ -31,7 +30,8 @@ internal static class ContentCheck
         var files = new HashSet<string?>();
         foreach (var problem in problems)
         {
-            stdout.WriteLine(OneLine(problem.Message));
+            // Each message is one line already: content text in it is escaped, not obeyed.
+            stdout.WriteLine(problem.Message);
             files.Add(problem.File);
         }
         stdout.WriteLine(problems.Count == 0
@@ -68,22 +68,4 @@ internal static class ContentCheck
     }
 
     private static string Count(int n, string what) => n == 1 ? $"1 {what}" : $"{n} {what}s";
-
-    // Content text reaches the terminal: line breaks and control codes are shown, not obeyed.
-    private static string OneLine(string text)
-    {
-        var line = new StringBuilder(text.Length);
-        foreach (var c in text)
-        {
-            line.Append(c switch
-            {
-                '\n' => "\\n",
-                '\r' => "\\r",
-                '\t' => "\\t",
-                _ when char.IsControl(c) => $"\\u{(int)c:x4}",
-                _ => c.ToString(),
-            });
-        }
-        return line.ToString();
-    }
 }

@@ -1,5 +1,3 @@
-using Gloomfall.Engine.Content;
-using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Diagnostics;
 using Gloomfall.Engine.Hosting;
 
@@ -22,6 +20,7 @@ internal static class GloomfallApp
     {
         var game = wiring ?? GameWiring.ForTheGame();
         RunPlan plan;
+        RunStart start;
         try
         {
             var options = AppCommandLine.Parse(args, stdout);
@@ -34,43 +33,32 @@ internal static class GloomfallApp
                 return ContentCheck.Run(game, stdout, stderr);
             }
             plan = RunPlan.Prepare(options, game, environment ?? Environment.GetEnvironmentVariable);
+            start = RunStart.Open(plan);
         }
         catch (UsageException e)
         {
             stderr.WriteLine($"gloomfall: {e.Message}");
             return ExitUsage;
         }
-        return RunGame(plan, game.Report, stdout, stderr);
+        using (start)
+        {
+            return RunGame(plan, start, game.Report, stdout, stderr);
+        }
     }
 
-    private static int RunGame(RunPlan plan, IGameReportSource? reportSource, TextWriter stdout, TextWriter stderr)
+    private static int RunGame(RunPlan plan, RunStart start, IGameReportSource? reportSource, TextWriter stdout, TextWriter stderr)
     {
         var options = plan.Options;
-        using var runtime = new Runtime(new RuntimeOptions
+        var runtime = start.Runtime;
+        start.Go();
+        // Errors logged while the start scene woke (a damaged settings file among them) show too.
+        foreach (var entry in runtime.Log.Entries)
         {
-            Seed = options.Seed,
-            DataDirectory = plan.DataDirectory,
-            Scenes = plan.Content,
-        });
-        runtime.Log.Written += entry =>
-        {
-            if (entry.Level == LogLevel.Error)
-            {
-                stderr.WriteLine($"gloomfall: {entry}");
-            }
-        };
-        try
-        {
-            runtime.LoadSceneNow(plan.Scene);
+            EchoError(stderr, entry);
         }
-        catch (ContentException e)
-        {
-            // Checked before the run, so only a file changed since then gets here.
-            stderr.WriteLine($"gloomfall: {e.Message}");
-            return ExitUsage;
-        }
+        runtime.Log.Written += entry => EchoError(stderr, entry);
         var replay = plan.Replay is null ? null : new ReplayPlayer(plan.Replay, runtime.Input);
-        var recorder = options.RecordPath is null ? null : new ReplayRecorder(runtime.Input);
+        var recorder = start.Record is null ? null : new ReplayRecorder(runtime.Input);
         long frames;
         RunTiming timing;
         if (options.Headless)
@@ -90,19 +78,27 @@ internal static class GloomfallApp
         }
 
         var exit = ExitOk;
-        if (recorder is not null && options.RecordPath is { } recordPath)
+        if (recorder is not null && start.Record is { } record)
         {
-            exit = Write(stderr, "record", recordPath, () => recorder.ToScript().Save(recordPath, [$"scene '{plan.Scene}', seed {options.Seed}"]));
+            exit = Write(stderr, "record", record.Path, () => record.Write(w => recorder.ToScript().Write(w, [$"scene {Excerpt.Quote(plan.Scene)}, seed {options.Seed}"])));
         }
-        if (options.ReportPath is { } reportPath)
+        if (options.ReportPath is not null)
         {
             var report = RunReport.Capture(runtime, frames, timing, reportSource?.GameState(runtime), reportSource?.Player(runtime), reportSource?.Values(runtime));
-            var written = options.ReportToStandardOutput
-                ? Write(stderr, "report", "standard output", () => report.Write(stdout))
-                : Write(stderr, "report", reportPath, () => report.Save(reportPath));
+            var written = start.Report is { } file
+                ? Write(stderr, "report", file.Path, () => file.Write(report.Write))
+                : Write(stderr, "report", "standard output", () => report.Write(stdout));
             exit = Math.Max(exit, written);
         }
         return exit;
+    }
+
+    private static void EchoError(TextWriter stderr, LogEntry entry)
+    {
+        if (entry.Level == LogLevel.Error)
+        {
+            stderr.WriteLine($"gloomfall: {entry}");
+        }
     }
 
     private static int Write(TextWriter stderr, string what, string path, Action write)
@@ -114,7 +110,7 @@ internal static class GloomfallApp
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"gloomfall: cannot write the {what} '{path}': {e.Message}");
+            stderr.WriteLine($"gloomfall: cannot write the {what} {Excerpt.QuotePath(path)}: {Excerpt.Line(e.Message, 200)}");
             return ExitUsage;
         }
     }

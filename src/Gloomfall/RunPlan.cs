@@ -1,12 +1,14 @@
 using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Diagnostics;
 using Gloomfall.Engine.Hosting;
 
 namespace Gloomfall;
 
 /// <summary>
-/// A run checked against the files and the content. Everything that can be wrong with a run is
-/// found here, before any runtime opens the settings store or the log in the data folder.
+/// A run checked against the files and the content, without changing anything: what is wrong
+/// with a run is found here, or when <see cref="RunStart"/> opens the data folder, the outputs,
+/// the start scene and the display, before anything is saved.
 /// </summary>
 internal sealed record RunPlan(AppOptions Options, string DataDirectory, ReplayScript? Replay, ISceneSource Content, string Scene)
 {
@@ -27,22 +29,19 @@ internal sealed record RunPlan(AppOptions Options, string DataDirectory, ReplayS
         }
         CheckOutputs(options);
         var dataDirectory = options.DataDirectory ?? DataFolder.Default(environment);
-        if (File.Exists(dataDirectory))
-        {
-            throw new UsageException($"data folder '{dataDirectory}' is a file, not a folder");
-        }
         var replay = LoadReplay(options.ReplayPath);
+        ISceneSource content;
+        string scene;
         try
         {
-            var content = wiring.LoadContent();
-            var scene = ChooseScene(options.Scene, content);
-            CheckScene(content, scene, options.Seed);
-            return new RunPlan(options, dataDirectory, replay, content, scene);
+            content = wiring.LoadContent();
+            scene = ChooseScene(options.Scene, content);
         }
         catch (ContentException e)
         {
             throw new UsageException(e.Message);
         }
+        return new RunPlan(options, dataDirectory, replay, content, scene);
     }
 
     private static void CheckOutputs(AppOptions options)
@@ -54,7 +53,7 @@ internal sealed record RunPlan(AppOptions Options, string DataDirectory, ReplayS
         // An output over the replay would destroy the recording the run reads.
         if (replay is not null && (replay == record || replay == report))
         {
-            throw new UsageException($"{(replay == record ? "--record" : "--report")} would overwrite the replay '{options.ReplayPath}'");
+            throw new UsageException($"{(replay == record ? "--record" : "--report")} would overwrite the replay {Excerpt.QuotePath(options.ReplayPath!)}");
         }
         if (record is not null && record == report)
         {
@@ -62,7 +61,7 @@ internal sealed record RunPlan(AppOptions Options, string DataDirectory, ReplayS
         }
         if (screenshot is not null && (screenshot == replay || screenshot == record || screenshot == report))
         {
-            throw new UsageException($"--screenshot '{options.ScreenshotPath}' names a file the run reads or writes already");
+            throw new UsageException($"--screenshot {Excerpt.QuotePath(options.ScreenshotPath!)} names a file the run reads or writes already");
         }
     }
 
@@ -75,11 +74,11 @@ internal sealed record RunPlan(AppOptions Options, string DataDirectory, ReplayS
         var full = Path.GetFullPath(path);
         if (Directory.Exists(full))
         {
-            throw new UsageException($"{option} '{path}' is a folder, not a file");
+            throw new UsageException($"{option} {Excerpt.QuotePath(path)} is a folder, not a file");
         }
         if (!Directory.Exists(Path.GetDirectoryName(full)))
         {
-            throw new UsageException($"{option} '{path}': the folder it would go in does not exist");
+            throw new UsageException($"{option} {Excerpt.QuotePath(path)}: the folder it would go in does not exist");
         }
         return full;
     }
@@ -112,21 +111,13 @@ internal sealed record RunPlan(AppOptions Options, string DataDirectory, ReplayS
             return requested;
         }
         throw new UsageException(content.SceneNames.Contains(requested)
-            ? $"scene '{requested}' is in the game's scene list but has no scene file ({Loadable(content)})"
-            : $"unknown scene '{requested}' ({Loadable(content)})");
+            ? $"scene {Excerpt.Quote(requested)} is in the game's scene list but has no scene file ({Loadable(content)})"
+            : $"unknown scene {Excerpt.Quote(requested)} ({Loadable(content)})");
     }
 
     private static string Loadable(ISceneSource content)
     {
         var names = content.SceneNames.Where(content.HasScene).ToList();
         return names.Count == 0 ? "the game has no scenes" : $"scenes: {string.Join(", ", names)}";
-    }
-
-    // Builds the scene once in a throwaway runtime that keeps its store and log in memory, so a
-    // broken scene file is reported before the real runtime touches the data folder.
-    private static void CheckScene(ISceneSource content, string scene, int seed)
-    {
-        using var scratch = new Runtime(new RuntimeOptions { Seed = seed, Scenes = content });
-        content.BuildScene(scene);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gloomfall.Desktop;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Hosting;
 using Gloomfall.Engine.Input;

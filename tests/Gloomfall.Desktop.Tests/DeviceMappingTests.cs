@@ -25,16 +25,10 @@ public sealed class DeviceMappingTests
     [InlineData(KeyboardKey.Nine, "<Keyboard>/9")]
     [InlineData(KeyboardKey.Grave, "<Keyboard>/backquote")]
     [InlineData(KeyboardKey.F1, "<Keyboard>/f1")]
-    public void Keys_drive_the_control_paths_bindings_name(KeyboardKey key, string path)
-    {
-        Assert.Equal(path, KeyboardMap.PathOf(key));
-    }
+    public void Keys_drive_the_control_paths_bindings_name(KeyboardKey key, string path) => Assert.Equal(path, KeyboardMap.PathOf(key));
 
     [Fact]
-    public void F11_is_kept_for_the_window_and_drives_no_control()
-    {
-        Assert.Null(KeyboardMap.PathOf(KeyboardKey.F11));
-    }
+    public void F11_is_kept_for_the_window_and_drives_no_control() => Assert.Null(KeyboardMap.PathOf(KeyboardKey.F11));
 
     [Theory]
     [InlineData(GamepadButton.RightFaceDown, "<Gamepad>/buttonSouth")]
@@ -47,10 +41,7 @@ public sealed class DeviceMappingTests
     [InlineData(GamepadButton.MiddleLeft, "<Gamepad>/select")]
     [InlineData(GamepadButton.LeftTrigger1, "<Gamepad>/leftShoulder")]
     [InlineData(GamepadButton.RightTrigger1, "<Gamepad>/rightShoulder")]
-    public void Pad_buttons_drive_the_gamepad_paths(GamepadButton button, string path)
-    {
-        Assert.Contains((button, path), GamepadMap.Buttons);
-    }
+    public void Pad_buttons_drive_the_gamepad_paths(GamepadButton button, string path) => Assert.Contains((button, path), GamepadMap.Buttons);
 
     [Fact]
     public void Every_path_is_a_control_path_a_replay_can_carry_and_none_is_driven_twice()
@@ -74,19 +65,13 @@ public sealed class DeviceMappingTests
     [InlineData(0.4f, true, true)]
     [InlineData(0.35f, true, false)]
     [InlineData(0f, true, false)]
-    public void Sticks_and_triggers_press_past_half_way_and_release_only_well_back(float amount, bool was, bool pressed)
-    {
-        Assert.Equal(pressed, GamepadMap.IsPressed(amount, was));
-    }
+    public void Sticks_and_triggers_press_past_half_way_and_release_only_well_back(float amount, bool was, bool pressed) => Assert.Equal(pressed, GamepadMap.IsPressed(amount, was));
 
     [Theory]
     [InlineData(-1f, 0f)]
     [InlineData(0f, 0.5f)]
     [InlineData(1f, 1f)]
-    public void Triggers_read_from_rest_at_minus_one_to_full_at_one(float raw, float amount)
-    {
-        Assert.Equal(amount, GamepadMap.TriggerAmount(raw), 4);
-    }
+    public void Triggers_read_from_rest_at_minus_one_to_full_at_one(float raw, float amount) => Assert.Equal(amount, GamepadMap.TriggerAmount(raw), 4);
 
     // Window size, window pixel, reference pixel.
     [Theory]

@@ -1,5 +1,3 @@
-using Gloomfall.Desktop;
-
 namespace Gloomfall.Desktop.Tests;
 
 /// <summary>Real time into whole simulation frames, with a cap on catching up.</summary>

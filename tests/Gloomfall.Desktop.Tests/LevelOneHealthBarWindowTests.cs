@@ -1,4 +1,3 @@
-using Gloomfall.Desktop;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Hosting;
 using Gloomfall.Engine.Physics;

@@ -11,10 +11,7 @@ public sealed class RaylibSpaceTests
     [InlineData(0f, 0f, 0f, 0f, 0f, 0f)]
     [InlineData(1f, 2f, 3f, 1f, 2f, -3f)]
     [InlineData(-4f, 0.5f, -12f, -4f, 0.5f, 12f)]
-    public void Points_keep_x_and_y_and_negate_z(float x, float y, float z, float rx, float ry, float rz)
-    {
-        Assert.Equal(new Vector3(rx, ry, rz), RaylibSpace.Point(new Vector3(x, y, z)));
-    }
+    public void Points_keep_x_and_y_and_negate_z(float x, float y, float z, float rx, float ry, float rz) => Assert.Equal(new Vector3(rx, ry, rz), RaylibSpace.Point(new Vector3(x, y, z)));
 
     // Euler angles in degrees of game rotations, turned vectors checked both ways round.
     [Theory]
@@ -79,8 +76,5 @@ public sealed class RaylibSpaceTests
         Assert.Equal(screenUp, Math.Sign(MathF.Round(clip.Y / clip.W, 4)));
     }
 
-    private static void AssertClose(Vector3 expected, Vector3 actual)
-    {
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-    }
+    private static void AssertClose(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

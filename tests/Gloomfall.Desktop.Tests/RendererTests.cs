@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gloomfall.Desktop;
 using Gloomfall.Desktop.Rendering;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Rendering;

@@ -1,4 +1,3 @@
-using Gloomfall.Engine.Audio;
 using Gloomfall.Engine.Content;
 
 namespace Gloomfall.Desktop.Audio;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
+using Gloomfall.Engine.Storage;
 
 namespace Gloomfall.Desktop.Audio;
 
@@ -47,7 +48,7 @@ public sealed class SoundLibrary
             var name = Path.GetFileNameWithoutExtension(file);
             try
             {
-                library.Add(name, Parse(File.ReadAllText(file)));
+                library.Add(name, Parse(BoundedFile.ReadText(file)));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gloomfall.Engine.Mathematics;
 using Gloomfall.Engine.Rendering;
 using Raylib_cs;
 using Color = Gloomfall.Engine.Mathematics.Color;

@@ -1,4 +1,5 @@
 using Gloomfall.Engine.Content;
+using Gloomfall.Engine.Storage;
 
 namespace Gloomfall.Engine.Animation;
 
@@ -60,7 +61,7 @@ public static class AnimationLibrary
         else if (File.Exists(overrideFile))
         {
             var file = Path.GetFileName(overrideFile);
-            var (baseName, replacements) = AnimationJson.ReadOverride(file, File.ReadAllText(overrideFile));
+            var (baseName, replacements) = AnimationJson.ReadOverride(file, ReadText(overrideFile, file));
             var baseSet = baseName == name ? null : Find(baseName);
             if (baseSet is null || !ReferenceEquals(baseSet.Clips, baseSet.Machine.Clips))
             {
@@ -115,7 +116,7 @@ public static class AnimationLibrary
     private static AnimatorController ReadController(string name, string path)
     {
         var file = Path.GetFileName(path);
-        var data = AnimationJson.ReadController(file, File.ReadAllText(path));
+        var data = AnimationJson.ReadController(file, ReadText(path, file));
         var clips = new Dictionary<string, AnimationClip>(StringComparer.Ordinal);
         foreach (var state in data.States)
         {
@@ -145,11 +146,23 @@ public static class AnimationLibrary
         {
             throw new ContentException(usedBy, null, $"clip '{name}' has no file {ClipsFolder}/{name}.json");
         }
-        clip = AnimationJson.ReadClip(name, name + ".json", File.ReadAllText(path));
+        clip = AnimationJson.ReadClip(name, name + ".json", ReadText(path, name + ".json"));
         Clips[name] = clip;
         return clip;
     }
 
     private static bool IsSafeName(string name) =>
         !string.IsNullOrWhiteSpace(name) && name.IndexOfAny(['/', '\\', ':', '*', '?', '"', '<', '>', '|']) < 0 && name != "." && name != "..";
+
+    private static string ReadText(string path, string file)
+    {
+        try
+        {
+            return BoundedFile.ReadText(path);
+        }
+        catch (FileReadException e)
+        {
+            throw new ContentException(file, null, e.Problem);
+        }
+    }
 }

@@ -82,7 +82,7 @@ public sealed partial class Animator
         currentTime += dt * MathF.Max(0f, state.Speed);
         var fresh = currentFresh;
         currentFresh = false;
-        float prevFrom = 0f;
+        var prevFrom = 0f;
         if (previous >= 0)
         {
             prevFrom = previousTime;

@@ -19,10 +19,14 @@ namespace Gloomfall.Engine.Animation;
 /// </summary>
 public sealed partial class Animator : Component
 {
-    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
-    private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
+    // Room for a character's parameters from the start: a trigger first set by a jump in the
+    // middle of a level, or a flag first written then, does not grow the tables.
+    private const int ParameterCapacity = 32;
+
+    private readonly Dictionary<string, float> floats = new(ParameterCapacity, StringComparer.Ordinal);
+    private readonly Dictionary<string, int> ints = new(ParameterCapacity, StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> bools = new(ParameterCapacity, StringComparer.Ordinal);
+    private readonly HashSet<string> triggers = new(ParameterCapacity, StringComparer.Ordinal);
     private string controller = string.Empty;
 
     /// <summary>Playback speed of the clips (1 = as authored).</summary>

@@ -1,30 +1,28 @@
 using System.Text.Json;
+using Gloomfall.Engine.Storage;
 
 namespace Gloomfall.Engine.Content;
 
 /// <summary>Reads content files as strict JSON and describes values for error messages.</summary>
 internal static class ContentJson
 {
+    /// <summary>Reads a content file, which must be a regular file of at most <see cref="BoundedFile.DefaultLimit"/> bytes.</summary>
     public static JsonDocument Read(string path, string file)
     {
-        byte[] bytes;
+        ReadOnlyMemory<byte> bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = BoundedFile.ReadUtf8(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (FileReadException e)
         {
-            throw new ContentException(file, null, $"cannot be read: {e.Message}");
+            throw new ContentException(file, null, e.Problem);
         }
         return Parse(bytes, file);
     }
 
     public static JsonDocument Parse(ReadOnlyMemory<byte> bytes, string file)
     {
-        if (bytes.Span.StartsWith("\uFEFF"u8))
-        {
-            bytes = bytes[3..];
-        }
         JsonDocument document;
         try
         {

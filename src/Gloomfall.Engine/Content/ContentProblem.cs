@@ -1,3 +1,5 @@
+using Gloomfall.Engine.Diagnostics;
+
 namespace Gloomfall.Engine.Content;
 
 /// <summary>
@@ -6,8 +8,11 @@ namespace Gloomfall.Engine.Content;
 /// </summary>
 public sealed record ContentProblem(string? File, string? ObjectPath, string Problem)
 {
-    /// <summary>One line: <c>file: object 'path': problem</c>, or <c>file: problem</c> when no object is involved.</summary>
-    public string Message => File is null ? Problem : ObjectPath is null ? $"{File}: {Problem}" : $"{File}: object '{ObjectPath}': {Problem}";
+    /// <summary>
+    /// One line: <c>file: object 'path': problem</c>, or <c>file: problem</c> when no object is
+    /// involved, with what came from the file escaped and cut short (<see cref="Excerpt"/>).
+    /// </summary>
+    public string Message => Excerpt.Line(File is null ? Problem : ObjectPath is null ? $"{File}: {Problem}" : $"{File}: object {Excerpt.QuotePath(ObjectPath)}: {Problem}");
 
     public override string ToString() => Message;
 }

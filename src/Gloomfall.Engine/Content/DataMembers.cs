@@ -60,7 +60,24 @@ internal static class DataMembers
         }
         catch (TargetInvocationException e) when (e.InnerException is not null)
         {
-            throw new ValueProblem($"the value was refused: {e.InnerException.Message}");
+            throw new ValueProblem($"the value was refused: {Refusal(e.InnerException)}");
         }
+    }
+
+    // An argument exception adds the parameter's name, and when out of range the value on a line
+    // of its own; the member's own reason is the part a designer needs.
+    private static string Refusal(Exception e)
+    {
+        var message = e.Message;
+        var lineEnd = message.IndexOfAny(['\r', '\n']);
+        if (lineEnd >= 0)
+        {
+            message = message[..lineEnd];
+        }
+        if (e is ArgumentException { ParamName: { } name } && message.EndsWith($" (Parameter '{name}')", StringComparison.Ordinal))
+        {
+            message = message[..^$" (Parameter '{name}')".Length];
+        }
+        return message;
     }
 }

@@ -15,6 +15,12 @@ namespace Gloomfall.Engine.Core;
 /// </summary>
 public sealed class Runtime : IDisposable
 {
+    /// <summary>The settings store's file in the data folder.</summary>
+    public const string SettingsFileName = "settings.json";
+
+    /// <summary>The log's file in the data folder.</summary>
+    public const string LogFileName = "gloomfall.log";
+
     private static Runtime? current;
 
     private readonly List<Component> components = [];
@@ -25,6 +31,7 @@ public sealed class Runtime : IDisposable
     private readonly List<SceneObject> treeBuffer = [];
     private readonly ISceneSource? scenes;
     private readonly Dictionary<string, SceneObject?> templates = [];
+    private readonly string? dataDirectory;
     private (string Name, SceneLoadOperation? Operation)? pendingLoad;
     private int registrations;
 
@@ -36,11 +43,12 @@ public sealed class Runtime : IDisposable
         Clock = new GameClock();
         Random = new GameRandom(options.Seed);
         Scheduler = new Scheduler(Clock);
-        var logPath = options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "gloomfall.log");
-        Log = new DebugLog(() => Clock.Frame, logPath);
-        Settings = options.DataDirectory is null
+        dataDirectory = options.DataDirectory;
+        Log = new DebugLog(() => Clock.Frame);
+        // Opening the store reads nothing, so a runtime can be made before the run is known to go ahead.
+        Settings = dataDirectory is null
             ? SettingsStore.InMemory(Log)
-            : SettingsStore.Open(Path.Combine(options.DataDirectory, "settings.json"), Log);
+            : SettingsStore.Open(Path.Combine(dataDirectory, SettingsFileName), Log);
         Input = new InputState();
         Ui = new EventSystem(Input);
         Tweens = new TweenRunner();
@@ -90,6 +98,19 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Components of the loaded scenes in the order they were registered.</summary>
     public IReadOnlyList<Component> Components => components;
+
+    /// <summary>
+    /// Starts writing the log to its file in the data folder, the lines so far first, keeping the
+    /// previous run's log beside it. Hosts call it once the run has passed its checks, so a run
+    /// that stops before it leaves the old log as it was. Without a data folder it does nothing.
+    /// </summary>
+    public void AttachLogFile()
+    {
+        if (dataDirectory is not null)
+        {
+            Log.AttachFile(Path.Combine(dataDirectory, LogFileName));
+        }
+    }
 
     /// <summary>Advances the simulation by one frame of <see cref="GameClock.FrameTime"/>.</summary>
     public void Step()
@@ -253,6 +274,7 @@ public sealed class Runtime : IDisposable
 
     internal void Register(Component c)
     {
+        MethodCache.Prepare(c.GetType());
         c.RegistrationOrder = registrations++;
         components.Add(c);
         pendingStart.Add(c);

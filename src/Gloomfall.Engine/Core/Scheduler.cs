@@ -7,8 +7,11 @@ public sealed class Scheduler
 {
     private const double Epsilon = 1e-6;
 
-    private readonly List<Routine> routines = [];
-    private readonly List<DelayedCall> calls = [];
+    /// <summary>Room the lists start with, so the first routines and delayed calls of a level do not grow them.</summary>
+    private const int Capacity = 64;
+
+    private readonly List<Routine> routines = new(Capacity);
+    private readonly List<DelayedCall> calls = new(Capacity);
     private readonly GameClock clock;
 
     internal Scheduler(GameClock clock)

@@ -1,6 +1,9 @@
 using System.Globalization;
+using System.Text;
 using System.Text.RegularExpressions;
+using Gloomfall.Engine.Diagnostics;
 using Gloomfall.Engine.Input;
+using Gloomfall.Engine.Storage;
 
 namespace Gloomfall.Engine.Hosting;
 
@@ -55,24 +58,22 @@ public sealed partial class ReplayScript
 
     public static bool IsOnReferenceScreen(float x, float y) => x is >= 0f and <= ReferenceWidth && y is >= 0f and <= ReferenceHeight;
 
-    /// <summary>Reads and parses a replay file.</summary>
-    /// <exception cref="ReplayFormatException">The file is missing, unreadable or malformed.</exception>
+    /// <summary>Reads and parses a replay file, which must be a regular file of at most <see cref="BoundedFile.DefaultLimit"/> bytes.</summary>
+    /// <exception cref="ReplayFormatException">The file is missing, not a regular file, too large, unreadable or malformed.</exception>
     public static ReplayScript Load(string path)
     {
-        string text;
+        ReadOnlyMemory<byte> bytes;
         try
         {
-            text = File.ReadAllText(path);
+            bytes = BoundedFile.ReadUtf8(path);
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        catch (FileReadException e)
         {
-            throw new ReplayFormatException($"replay '{path}': no such file");
+            throw new ReplayFormatException(e.Missing
+                ? $"replay {Excerpt.QuotePath(path)}: no such file"
+                : $"replay {Excerpt.QuotePath(path)} {e.Problem}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ReplayFormatException($"replay '{path}': cannot read it: {e.Message}");
-        }
-        return Parse(text, path);
+        return Parse(Encoding.UTF8.GetString(bytes.Span), path);
     }
 
     /// <param name="sourceName">The file name the messages name.</param>
@@ -101,7 +102,7 @@ public sealed partial class ReplayScript
             }
             if (problem is not null)
             {
-                throw new ReplayFormatException($"replay '{sourceName}' line {i + 1}: {problem}");
+                throw new ReplayFormatException($"replay {Excerpt.QuotePath(sourceName)} line {i + 1}: {problem}");
             }
             result.Add(entry);
         }
@@ -114,8 +115,8 @@ public sealed partial class ReplayScript
         if (!long.TryParse(tokens[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame))
         {
             return tokens[0].All(char.IsAsciiDigit)
-                ? $"frame '{tokens[0]}' is too large"
-                : $"frame '{tokens[0]}' is not a whole number of 0 or more";
+                ? $"frame {Excerpt.Quote(tokens[0])} is too large"
+                : $"frame {Excerpt.Quote(tokens[0])} is not a whole number of 0 or more";
         }
         if (tokens.Length == 1)
         {
@@ -132,11 +133,11 @@ public sealed partial class ReplayScript
                 }
                 if (!IsControlPath(tokens[2]))
                 {
-                    return $"'{tokens[2]}' is not a control path of the form <Device>/control";
+                    return $"{Excerpt.Quote(tokens[2])} is not a control path of the form <Device>/control";
                 }
                 if (tokens.Length > 3)
                 {
-                    return $"unexpected '{tokens[3]}' after the control path";
+                    return $"unexpected {Excerpt.Quote(tokens[3])} after the control path";
                 }
                 entry = new ReplayEntry(frame, name == "down" ? InputEvent.Down(tokens[2]) : InputEvent.Up(tokens[2]));
                 return null;
@@ -156,7 +157,7 @@ public sealed partial class ReplayScript
                 }
                 if (tokens.Length > 4)
                 {
-                    return $"unexpected '{tokens[4]}' after the pointer position";
+                    return $"unexpected {Excerpt.Quote(tokens[4])} after the pointer position";
                 }
                 var kind = name switch
                 {
@@ -167,7 +168,7 @@ public sealed partial class ReplayScript
                 entry = new ReplayEntry(frame, new InputEvent(kind, PointerControl, x, y));
                 return null;
             default:
-                return $"unknown event '{name}' (events: {EventNames})";
+                return $"unknown event {Excerpt.Quote(name)} (events: {EventNames})";
         }
     }
 
@@ -175,11 +176,11 @@ public sealed partial class ReplayScript
     {
         if (!float.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out value) || !float.IsFinite(value))
         {
-            return $"{axis} '{token}' is not a number";
+            return $"{axis} {Excerpt.Quote(token)} is not a number";
         }
         if (value < 0f || value > limit)
         {
-            return $"{axis} {token} is outside the 1280 x 720 reference screen";
+            return $"{axis} {Excerpt.Line(token, Excerpt.TokenLength)} is outside the 1280 x 720 reference screen";
         }
         return null;
     }
@@ -203,13 +204,6 @@ public sealed partial class ReplayScript
             };
             writer.WriteLine($"{frameText,-8} {EventName(e.Kind),-14} {argument}");
         }
-    }
-
-    /// <summary>Writes the script to a file, replacing it.</summary>
-    public void Save(string path, IEnumerable<string>? comments = null)
-    {
-        using var writer = new StreamWriter(path, append: false);
-        Write(writer, comments);
     }
 
     private static string EventName(InputEventKind kind) => kind switch

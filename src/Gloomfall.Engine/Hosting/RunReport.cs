@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -136,12 +135,5 @@ public sealed class RunReport
     {
         writer.Write(ToJson().ToJsonString(Indented));
         writer.WriteLine();
-    }
-
-    /// <summary>Writes the report to a file, replacing it.</summary>
-    public void Save(string path)
-    {
-        using var writer = new StreamWriter(path, append: false, new UTF8Encoding(false));
-        Write(writer);
     }
 }

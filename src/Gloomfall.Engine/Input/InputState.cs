@@ -6,9 +6,12 @@ namespace Gloomfall.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
-    private readonly HashSet<string> held = new(StringComparer.Ordinal);
-    private readonly List<InputEvent> queued = [];
-    private readonly List<InputEvent> thisFrame = [];
+    // Sized for more controls than two hands press at once, so the first presses of a run do not grow them.
+    private const int Capacity = 16;
+
+    private readonly HashSet<string> held = new(Capacity, StringComparer.Ordinal);
+    private readonly List<InputEvent> queued = new(Capacity);
+    private readonly List<InputEvent> thisFrame = new(Capacity);
 
     /// <summary>Raised at the start of a frame for each control that went down (true) or up (false).</summary>
     public event Action<string, bool>? ControlChanged;

@@ -28,7 +28,10 @@ public sealed class CapsuleMover : Collider
     private const int MaxSegments = 5;
     private const float MinMove = 1e-5f;
 
-    private readonly List<ControllerColliderHit> hits = [];
+    /// <summary>Hits one move can report: a capsule move makes at most three passes of <see cref="MaxSegments"/> sweeps.</summary>
+    private const int MaxHits = 3 * MaxSegments;
+
+    private readonly List<ControllerColliderHit> hits = new(MaxHits);
     private float height = 2f;
     private float radius = 0.5f;
     private float skinWidth = 0.08f;
@@ -36,6 +39,15 @@ public sealed class CapsuleMover : Collider
     private float slopeLimit = 45f;
     private int hitCount;
     private bool delivering;
+
+    public CapsuleMover()
+    {
+        // Made now, so a character's first bump into something does not make them mid-level.
+        for (var i = 0; i < MaxHits; i++)
+        {
+            hits.Add(new ControllerColliderHit(this));
+        }
+    }
 
     /// <summary>Full height of the capsule including both caps.</summary>
     public float Height
@@ -98,6 +110,9 @@ public sealed class CapsuleMover : Collider
 
     internal override bool TriggerShape => false;
 
+    /// <summary>The body kept for this capsule while it is switched off.</summary>
+    internal PhysicsBody? ParkedHost { get; set; }
+
     /// <summary>Centre of the capsule in world space.</summary>
     internal Vector3 WorldCenter => Transform.TransformPoint(Center);
 
@@ -149,6 +164,28 @@ public sealed class CapsuleMover : Collider
     {
         var r = WorldSize(scale, out var half);
         return new ColliderCapsuleShape(this, ValidSize(r), 2f * half);
+    }
+
+    // A switched-off capsule's body is kept for it; once it is gone, the body goes too.
+    protected internal override void OnDestroy()
+    {
+        if (ParkedHost is not null)
+        {
+            Runtime.Current.Physics.Enqueue(this);
+        }
+    }
+
+    // A character resizes its capsule whenever it crouches or stands: the shape is reused, not remade.
+    internal override bool TryResize(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not ColliderCapsuleShape capsule)
+        {
+            return false;
+        }
+        var r = WorldSize(scale, out var half);
+        capsule.Radius = ValidSize(r);
+        capsule.Length = 2f * half;
+        return true;
     }
 
     private float WorldSize(Vector3 scale, out float halfSegment)

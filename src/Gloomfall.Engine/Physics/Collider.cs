@@ -112,6 +112,12 @@ public abstract class Collider : Component
     /// <summary>The Jitter shape for the current size at the given world scale, centred and upright.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
+    /// <summary>
+    /// Fits a shape this collider made, out of its body, to the current size in place; false
+    /// where only a new shape will do.
+    /// </summary>
+    internal virtual bool TryResize(RigidBodyShape shape, Vector3 scale) => false;
+
     /// <summary>Rotation of the base shape within the object (capsule direction).</summary>
     internal virtual Quaternion BaseRotation => Quaternion.Identity;
 

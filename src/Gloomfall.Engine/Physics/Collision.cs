@@ -5,7 +5,8 @@ namespace Gloomfall.Engine.Physics;
 
 /// <summary>
 /// A contact between a physics body and another collider, as seen by one of the two objects.
-/// The object given to OnCollisionStay is reused from step to step; enter and exit get their own.
+/// The objects given to OnCollisionStay and OnCollisionExit are reused from call to call; the one
+/// given to OnCollisionEnter holds its values while that contact lasts.
 /// </summary>
 public sealed class Collision
 {

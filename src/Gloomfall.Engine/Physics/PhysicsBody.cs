@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloomfall.Engine.Core;
+using Jitter2.Collision.Shapes;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Gloomfall.Engine.Physics;
@@ -36,6 +37,9 @@ internal sealed class PhysicsBody(JBody body, BodyKind kind, Transform transform
 
     /// <summary>Velocity at the start of the last step, for the relative velocity of contacts.</summary>
     public Vector3 PreStepVelocity { get; set; }
+
+    /// <summary>The shape a parked body's collider had, for it to take back.</summary>
+    public RigidBodyShape? SpareShape { get; set; }
 
     public bool FollowsTransform => Kind is BodyKind.Moving or BodyKind.Kinematic or BodyKind.Mover;
 

@@ -9,19 +9,30 @@ namespace Gloomfall.Engine.Physics;
 /// <summary>Trigger and contact bookkeeping and the delivery of their events.</summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<long, PairState> triggerPairs = [];
-    private readonly Dictionary<long, PairState> contactPairs = [];
-    private readonly Stack<PairState> pairPool = [];
-    private readonly List<PhysicsEvent> events = [];
-    private readonly List<long> keyBuffer = [];
-    private readonly List<Collider> triggerBuffer = [];
-    private readonly List<(long Key, Arbiter Arbiter)> contactBuffer = [];
+    private readonly Dictionary<long, PairState> triggerPairs = new(StepCapacity);
+    private readonly Dictionary<long, PairState> contactPairs = new(StepCapacity);
+    private readonly Stack<PairState> pairPool = NewPairPool();
+    private readonly List<PhysicsEvent> events = new(StepCapacity);
+    private readonly List<long> keyBuffer = new(StepCapacity);
+    private readonly List<Collider> triggerBuffer = new(StepCapacity);
+    private readonly List<(long Key, Arbiter Arbiter)> contactBuffer = new(StepCapacity);
     private readonly Collision stayCollision = new();
+    private readonly Collision exitCollision = new();
 
     // A cached comparison: sorting through an IComparer would wrap it in a new delegate every step.
     private static readonly Comparison<(long Key, Arbiter Arbiter)> ByPairKey = static (x, y) => x.Key.CompareTo(y.Key);
     private int stamp;
     private int moveMark;
+
+    private static Stack<PairState> NewPairPool()
+    {
+        var pool = new Stack<PairState>(StepCapacity);
+        for (var i = 0; i < StepCapacity; i++)
+        {
+            pool.Push(new PairState());
+        }
+        return pool;
+    }
 
     /// <summary>Trigger overlaps of every collider that can start them, after a step.</summary>
     private void UpdateTriggers()
@@ -111,7 +122,7 @@ public sealed partial class PhysicsWorld
         {
             return false;
         }
-        if (ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(a, b)))
+        if (IsIgnored(a, b))
         {
             return false;
         }
@@ -211,7 +222,7 @@ public sealed partial class PhysicsWorld
         var velocityA = (pair.A.Host?.PreStepVelocity).GetValueOrDefault();
         var velocityB = (pair.B.Host?.PreStepVelocity).GetValueOrDefault();
         return new PhysicsEvent(kind, pair.A, pair.B, velocityB - velocityA, point / count, normalForA,
-            normalForA * (impulse * Substeps));
+            normalForA * (impulse * Substeps), pair);
     }
 
     private static ref ContactData.Contact Slot(ref ContactData data, int k)
@@ -300,11 +311,12 @@ public sealed partial class PhysicsWorld
             Deliver(events[i]);
         }
         events.Clear();
-        foreach (var pair in triggerPairs.Values)
+        // Walked as pairs: a dictionary's Values view is an object made on first use, in a level's first step.
+        foreach (var (_, pair) in triggerPairs)
         {
             pair.EnterQueued = false;
         }
-        foreach (var pair in contactPairs.Values)
+        foreach (var (_, pair) in contactPairs)
         {
             pair.EnterQueued = false;
         }
@@ -319,11 +331,12 @@ public sealed partial class PhysicsWorld
                 SendToOwners(e.B, e.Kind, e.A, null);
                 break;
             default:
-                var stay = e.Kind == PhysicsEventKind.CollisionStay;
-                var forA = stay ? stayCollision : new Collision();
+                var enter = e.Kind == PhysicsEventKind.CollisionEnter;
+                var shared = e.Kind == PhysicsEventKind.CollisionStay ? stayCollision : exitCollision;
+                var forA = enter ? e.Pair!.EnterForA : shared;
                 forA.Set(e.B, e.RelativeVelocity, e.Point, e.Normal, e.Impulse);
                 SendToOwners(e.A, e.Kind, e.B, forA);
-                var forB = stay ? stayCollision : new Collision();
+                var forB = enter ? e.Pair!.EnterForB : shared;
                 forB.Set(e.A, -e.RelativeVelocity, e.Point, -e.Normal, -e.Impulse);
                 SendToOwners(e.B, e.Kind, e.A, forB);
                 break;

@@ -13,7 +13,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.SweepCastFilterPost moverPost = static _ => true;
     private readonly DynamicTree.RayCastFilterPre moverRayPre;
     private readonly DynamicTree.RayCastFilterPost moverRayPost = static r => r.Lambda > 0f;
-    private readonly List<Collider> moverSkips = [];
+    private readonly List<Collider> moverSkips = new(StepCapacity);
     private CapsuleMover? sweepingMover;
 
     /// <summary>
@@ -130,7 +130,7 @@ public sealed partial class PhysicsWorld
     private bool MoverBlocks(CapsuleMover mover, Collider c) =>
         c != mover && !c.TriggerShape && Layers.Collides(mover.LayerIndex, c.LayerIndex)
         && c.SceneObject != mover.SceneObject && !c.Transform.IsChildOf(mover.Transform)
-        && (ignoredPairs.Count == 0 || !ignoredPairs.Contains(PairKey(mover, c)));
+        && !IsIgnored(mover, c);
 
     private bool PenetrationNormal(RigidBodyShape shape, Vector3 center, float radius, float halfSegment, out Vector3 normal)
     {

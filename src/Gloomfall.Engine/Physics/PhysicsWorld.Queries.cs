@@ -13,8 +13,8 @@ public sealed partial class PhysicsWorld
 
     private const float MaxRayDistance = 1e6f;
 
-    private readonly List<RigidBodyShape> candidates = [];
-    private readonly List<Collider> overlapBuffer = [];
+    private readonly List<RigidBodyShape> candidates = new(StepCapacity);
+    private readonly List<Collider> overlapBuffer = new(StepCapacity);
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost = static r => r.Lambda > 0f;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;

@@ -75,9 +75,6 @@ public sealed class PlayerBowAttack : Component
     public void AnimShootFinish() => state = BowState.none;
 
     /// <summary>Aborts the bow action.</summary>
-    public void BowCancel()
-    {
-        // The "bowCancel" animation comes with the bow; the state goes back to idle now.
-        state = BowState.none;
-    }
+    // The "bowCancel" animation comes with the bow; the state goes back to idle now.
+    public void BowCancel() => state = BowState.none;
 }

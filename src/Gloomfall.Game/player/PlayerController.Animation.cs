@@ -1,4 +1,3 @@
-using Gloomfall.Engine.Core;
 using Gloomfall.Game.audio;
 
 namespace Gloomfall.Game.player;

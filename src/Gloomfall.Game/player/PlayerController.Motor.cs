@@ -3,7 +3,6 @@ using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Mathematics;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Game.progress;
-using Gloomfall.Game.world;
 
 namespace Gloomfall.Game.player;
 

@@ -83,10 +83,7 @@ public sealed partial class PlayerController
         m_LastAngle = targetYaw;
     }
 
-    public void CheckStandOnEvent()
-    {
-        groundHit.SceneObject?.GetComponent<IPlayerStandOn>()?.OnPlayerStandOn();
-    }
+    public void CheckStandOnEvent() => groundHit.SceneObject?.GetComponent<IPlayerStandOn>()?.OnPlayerStandOn();
 
     public void SetPosition(Vector2 pos) => PlaceWithColliderOff(new Vector3(pos.X, pos.Y, 0f));
 

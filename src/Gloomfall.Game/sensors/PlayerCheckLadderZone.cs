@@ -42,11 +42,8 @@ public sealed class PlayerCheckLadderZone : Component
     public RaycastHit ladderBelowHit;
 
     /// <summary>Whether the player is on a ladder this frame.</summary>
-    public bool isContactLadder(CapsuleMover characterController)
-    {
-        // The side cast against ladders comes with ladder climbing; until then no ladder is touched.
-        return false;
-    }
+    // The side cast against ladders comes with ladder climbing; until then no ladder is touched.
+    public bool isContactLadder(CapsuleMover characterController) => false;
 
     /// <summary>Ray test for a ladder; the result is also kept in <see cref="isHasLadderBelow"/>.</summary>
     public bool CheckLadderBelow(Vector3 checkPos, Vector3 direction, float distance)

@@ -79,10 +79,7 @@ public sealed class HomeMenu : Component
         SoundManager.PlayGameMusic();
     }
 
-    protected override void Update()
-    {
-        loading.Watch(LoadingUI);
-    }
+    protected override void Update() => loading.Watch(LoadingUI);
 
     protected override void OnDestroy()
     {

@@ -111,11 +111,8 @@ public sealed class MenuManager : Component
         Time.TimeScale = open ? 0f : 1f;
     }
 
-    public void ShowInventory()
-    {
-        SoundManager.Click();
-        // The inventory itself opens here once the interactive items provide it.
-    }
+    // The inventory itself opens here once the interactive items provide it.
+    public void ShowInventory() => SoundManager.Click();
 
     /// <summary>The level is won: celebration now, the finish panel a little later, and the ads of a finished level.</summary>
     public void Finish()

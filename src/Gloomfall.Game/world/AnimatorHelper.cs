@@ -1,4 +1,3 @@
-using System.Numerics;
 using Gloomfall.Engine.Animation;
 using Gloomfall.Engine.Core;
 using Gloomfall.Game.player;

@@ -172,10 +172,7 @@ public sealed partial class PlayerAnimationSetTests : IDisposable
     [InlineData("PlayerGun", "GunAim")]
     [InlineData("PlayerSword", "SwordIdle")]
     [InlineData("PlayerBow", "BowIdle")]
-    public void The_weapon_sets_swap_the_idle_for_an_armed_one(string set, string clip)
-    {
-        Assert.Equal(clip, AnimationLibrary.Find(set)!.Clips["Idle"].Name);
-    }
+    public void The_weapon_sets_swap_the_idle_for_an_armed_one(string set, string clip) => Assert.Equal(clip, AnimationLibrary.Find(set)!.Clips["Idle"].Name);
 
     private Animator PlayerAnimator()
     {

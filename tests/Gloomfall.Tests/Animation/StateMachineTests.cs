@@ -1,5 +1,6 @@
 using Gloomfall.Engine.Animation;
 using Gloomfall.Engine.Content;
+using Gloomfall.Tests.App;
 
 namespace Gloomfall.Tests.Animation;
 
@@ -205,5 +206,17 @@ public sealed class StateMachineTests : IDisposable
         var e = Assert.Throws<ContentException>(() => AnimationLibrary.Find("Armed"));
 
         Assert.Equal("Armed.override.json: replaces clip 'Nope', which 'M' does not have", e.Message);
+    }
+
+    [LinuxFact]
+    public void A_clip_file_that_is_a_pipe_is_refused_without_waiting_on_it()
+    {
+        fx.WriteController("M", """{ "parameters": {}, "defaultState": "A", "states": [ { "name": "A", "clip": "Piped" } ] }""");
+        TempFolder.MakeFifo(Path.Combine(AnimationLibrary.Folder, AnimationLibrary.ClipsFolder, "Piped.json"));
+
+        var load = Task.Run(() => Assert.Throws<ContentException>(() => AnimationLibrary.Find("M")));
+
+        Assert.True(load.Wait(TimeSpan.FromSeconds(10)), "the load did not return");
+        Assert.Equal("Piped.json: is not a regular file (a pipe, a socket or a device)", load.Result.Message);
     }
 }

@@ -33,7 +33,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--scene|Level 9", "unknown scene 'Level 9' (scenes: MainMenu, Level 1, Broken)")]
     [InlineData("--scene|Level 2", "scene 'Level 2' is in the game's scene list but has no scene file (scenes: MainMenu, Level 1, Broken)")]
     [InlineData("--scene|level 1", "unknown scene 'level 1'")]
-    [InlineData("--scene|Broken", FixtureGame.BrokenMessage)]
+    [InlineData("--headless|--scene|Broken", FixtureGame.BrokenMessage)]
     [InlineData("--at-frame|3", "--at-frame needs --screenshot")]
     [InlineData("--screenshot|{tmp}/s.png|--headless", "--screenshot needs the game window; leave out --headless")]
     [InlineData("--screenshot|{tmp}/s.png|--frames|10|--at-frame|10", "--at-frame 10 is past the last frame of a 10-frame run (frames count from 0)")]

@@ -73,7 +73,10 @@ public sealed class LevelReplayTests : IDisposable
         var script = ReplayScript.Load(path);
         Assert.NotEmpty(script.Entries);
         var shifted = temp.File($"{scene}-{wait}.txt");
-        new ReplayScript(script.Entries.Select(e => e with { Frame = e.Frame + wait })).Save(shifted);
+        using (var writer = new StreamWriter(shifted))
+        {
+            new ReplayScript(script.Entries.Select(e => e with { Frame = e.Frame + wait })).Write(writer);
+        }
         var frames = (int)script.Entries[^1].Frame + wait + AfterLastEvent;
 
         var report = Run(scene, frames, "--replay", shifted);

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Gloomfall.Tests.App;
 
 /// <summary>A fresh folder under the system's temporary folder, removed afterwards.</summary>
@@ -14,6 +16,18 @@ internal sealed class TempFolder : IDisposable
         {
             System.IO.File.WriteAllText(path, text);
         }
+        return path;
+    }
+
+    /// <summary>A named pipe in the folder.</summary>
+    public string Fifo(string name) => MakeFifo(File(name));
+
+    /// <summary>Makes a named pipe at <paramref name="path"/> with the system's mkfifo.</summary>
+    public static string MakeFifo(string path)
+    {
+        using var mkfifo = Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
         return path;
     }
 

@@ -20,10 +20,7 @@ public sealed class LevelOneCameraTests : IDisposable
         drive.Runtime.LoadSceneNow("Level 1");
     }
 
-    public void Dispose()
-    {
-        drive.Dispose();
-    }
+    public void Dispose() => drive.Dispose();
 
     [Fact]
     public void The_camera_follows_the_walking_player_at_the_floor_and_the_lamp_goes_with_it()

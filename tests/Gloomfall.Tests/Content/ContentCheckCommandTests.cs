@@ -70,7 +70,7 @@ public sealed class ContentCheckCommandTests : IDisposable
 
         Assert.Equal(2, run.ExitCode);
         Assert.Equal(
-            ["Level.json: object 'Door': unknown tag 'Hero\\nline\\u001b[2J' (tags are listed in project.json)", "1 content problem in 1 file"],
+            ["Level.json: object 'Door': unknown tag 'Hero\\nline\\u001B[2J' (tags are listed in project.json)", "1 content problem in 1 file"],
             run.Stdout.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 

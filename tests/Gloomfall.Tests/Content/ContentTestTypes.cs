@@ -82,9 +82,11 @@ public static class ContentTestTypes
         [RuntimeState]
         public bool isDead;
 
-        // Set only from data, which the compiler cannot see.
+        // Set only from data, which the compiler cannot see; copies would skip it if it were readonly.
+#pragma warning disable IDE0044
         [SerializeField]
         private float hidden = 0f;
+#pragma warning restore IDE0044
 
         public float Speed2 { get; set; }
 

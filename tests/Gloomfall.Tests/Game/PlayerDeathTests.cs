@@ -1,12 +1,9 @@
 using System.Numerics;
 using Gloomfall.Engine.Audio;
-using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Mathematics;
-using Gloomfall.Engine.Physics;
 using Gloomfall.Engine.Rendering;
 using Gloomfall.Game.core;
 using Gloomfall.Game.enemies;
-using Gloomfall.Game.player;
 
 namespace Gloomfall.Tests.Game;
 

@@ -23,10 +23,7 @@ public sealed class RagdollTests : IDisposable
         floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 4f);
     }
 
-    public void Dispose()
-    {
-        drive.Dispose();
-    }
+    public void Dispose() => drive.Dispose();
 
     private static SceneObject PlayerRagdoll(Vector3 at) =>
         SceneObject.Instantiate(Resources.Load("PlayerRagdoll")!, at, MathUtil.Euler(0f, 90f, 0f));

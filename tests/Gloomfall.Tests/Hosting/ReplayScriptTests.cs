@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gloomfall.Engine.Hosting;
 using Gloomfall.Engine.Input;
 
@@ -107,13 +108,54 @@ public sealed class ReplayScriptTests
         Assert.Equal($"replay '{path}': no such file", e.Message);
     }
 
+    [Fact]
+    public void Load_reads_a_file_written_with_a_byte_order_mark()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"gloomfall-bom-{Guid.NewGuid():N}.txt");
+        File.WriteAllBytes(path, [.. "\uFEFF"u8, .. "0 down <Keyboard>/d\n"u8]);
+        try
+        {
+            Assert.Equal([new ReplayEntry(0, InputEvent.Down("<Keyboard>/d"))], ReplayScript.Load(path).Entries);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData("0 down \u001b[31mred", @"line 1: '\u001B[31mred' is not a control path")]
+    [InlineData("0 \u202eevil <Keyboard>/d", @"line 1: unknown event '\u202Eevil'")]
+    [InlineData("1\u0007 down <Keyboard>/d", @"line 1: frame '1\u0007' is not a whole number")]
+    [InlineData("0 down <Keyboard>/d\u0001", @"line 1: '<Keyboard>/d\u0001' is not a control path")]
+    [InlineData("0 pointer-up 3 \u0000", @"line 1: y '\u0000' is not a number")]
+    public void A_bad_token_is_quoted_with_its_control_characters_escaped(string text, string problem)
+    {
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayScript.Parse(text, "r.txt"));
+
+        Assert.StartsWith($"replay 'r.txt' {problem}", e.Message);
+        Assert.DoesNotContain(e.Message, c => char.IsControl(c));
+    }
+
+    [Theory]
+    [InlineData("0 down <Keyboard>/d {0}")]
+    [InlineData("{0} down <Keyboard>/d")]
+    [InlineData("0 {0} <Keyboard>/d")]
+    [InlineData("0 pointer-move 1e{0} 3")]
+    public void A_huge_token_is_cut_short_in_the_message(string line)
+    {
+        var text = string.Format(CultureInfo.InvariantCulture, line, new string('7', 1_000_000));
+
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayScript.Parse(text, "r.txt"));
+
+        Assert.True(e.Message.Length < 200, $"{e.Message.Length} characters");
+        Assert.Contains("...", e.Message);
+    }
+
     [Theory]
     [InlineData(-1L, "<Keyboard>/d")]
     [InlineData(0L, "d")]
-    public void A_script_built_in_code_holds_only_what_a_file_can(long frame, string control)
-    {
-        Assert.Throws<ArgumentException>(() => new ReplayScript([new ReplayEntry(frame, InputEvent.Down(control))]));
-    }
+    public void A_script_built_in_code_holds_only_what_a_file_can(long frame, string control) => Assert.Throws<ArgumentException>(() => new ReplayScript([new ReplayEntry(frame, InputEvent.Down(control))]));
 
     [Fact]
     public void A_script_built_in_code_must_be_in_frame_order()

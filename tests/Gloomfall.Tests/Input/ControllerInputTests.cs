@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gloomfall.Engine.Core;
-using Gloomfall.Engine.Input;
 using Gloomfall.Game.core;
 using Gloomfall.Game.input;
 using Gloomfall.Game.player;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Mathematics;
-using Gloomfall.Game.combat;
 using Gloomfall.Game.items;
 using Gloomfall.Game.progress;
 using Gloomfall.Tests.Game;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gloomfall.Engine.Core;
-using Gloomfall.Game.combat;
 using Gloomfall.Game.items;
 using Gloomfall.Game.progress;
 using Gloomfall.Tests.App;

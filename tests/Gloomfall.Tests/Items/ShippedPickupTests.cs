@@ -4,7 +4,6 @@ using Gloomfall.Engine.Mathematics;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Engine.Rendering;
 using Gloomfall.Engine.UI;
-using Gloomfall.Game.core;
 using Gloomfall.Game.items;
 using Gloomfall.Game.player;
 using Gloomfall.Game.progress;

@@ -1,5 +1,4 @@
 using Gloomfall.Engine.Core;
-using Gloomfall.Engine.UI;
 using Gloomfall.Tests.Content;
 using Gloomfall.Tests.Driving;
 

@@ -46,10 +46,13 @@ public sealed class CapsuleMoverTests : IDisposable
         Assert.False(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var old, 10f) && old.Collider == mover);
         Assert.Same(shape, mover.Shape);
 
-        // A real size change still rebuilds it.
+        // A real size change reaches the live shape: the top of the capsule comes down half a unit.
+        Assert.Equal(Skin + 2f, hit.Point.Y, 3);
         mover.Height = 1f;
         scene.Step(1);
-        Assert.NotSame(shape, mover.Shape);
+        Assert.True(Physics.Raycast(new Vector3(6f, 5f, 0f), -Vector3.UnitY, out var lowered, 10f));
+        Assert.Same(mover, lowered.Collider);
+        Assert.Equal(Skin + 1.5f, lowered.Point.Y, 3);
     }
 
     [Theory]
@@ -246,6 +249,37 @@ public sealed class CapsuleMoverTests : IDisposable
         Assert.True(Physics.Raycast(new Vector3(5f, 1f, 0f), Vector3.UnitX, out var hit, 10f));
         Assert.Same(mover, hit.Collider);
         Assert.Equal(4.5f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void Switched_off_for_a_while_it_comes_back_on_its_own_body_and_shape_and_destroyed_it_lets_the_body_go()
+    {
+        PhysicsScene.Floor();
+        var mover = PhysicsScene.Mover(new Vector3(0f, Skin, 0f));
+        scene.Step(2);
+        var host = mover.Host!;
+        var shape = mover.Shape;
+
+        mover.Enabled = false;
+        scene.Step(30);
+        Assert.Null(mover.Host);
+        Assert.False(Physics.Raycast(new Vector3(-5f, 1f, 0f), Vector3.UnitX, 10f));
+        mover.Transform.Position = new Vector3(4f, Skin, 0f);
+        mover.Enabled = true;
+        scene.Step(1);
+
+        Assert.Same(host, mover.Host);
+        Assert.Same(shape, mover.Shape);
+        Assert.True(Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitX, out var hit, 10f));
+        Assert.Same(mover, hit.Collider);
+        Assert.Equal(3.5f, hit.Distance, 3);
+
+        mover.Enabled = false;
+        scene.Step(1);
+        Assert.True(host.Body.IsValid);
+        SceneObject.Destroy(mover.SceneObject);
+        scene.Step(2);
+        Assert.False(host.Body.IsValid);
     }
 
     [Fact]

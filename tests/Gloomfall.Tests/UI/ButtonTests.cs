@@ -1,4 +1,3 @@
-using System.Numerics;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Diagnostics;
 using Gloomfall.Engine.Mathematics;
