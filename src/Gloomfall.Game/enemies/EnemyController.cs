@@ -80,36 +80,21 @@ public sealed class EnemyController : WalkingEnemy, ICanTakeDamage
 
     public override bool isFacingRight => Transform.Forward.X > 0.5f;
 
-    protected override bool IsChasing => chasingPlayer;
+    protected override bool IsChasing
+    {
+        get => chasingPlayer;
+        set => chasingPlayer = value;
+    }
 
     protected override float GroundAheadDistance => 1f;
 
     protected override AudioClip? KillSound => soundDie;
 
+    /// <summary>Taking aim: in the line of fire, within the aim time of the next shot.</summary>
+    protected override bool IsAboutToAct => isDetectPlayer && aimTime > 0f && Time.GameTime + aimTime >= lastShoot + fireRate;
+
     /// <summary>Game time of the last shot.</summary>
     public float LastShotTime => lastShoot;
-
-    public override void DetectPlayer(float delayChase)
-    {
-        if (chasingPlayer)
-        {
-            return;
-        }
-        chasingPlayer = true;
-        BeginAlertPause(delayChase);
-    }
-
-    /// <summary>After the player at once.</summary>
-    public void DetectPlayer() => chasingPlayer = true;
-
-    public override void DismissDetectPlayer()
-    {
-        if (chasingPlayer)
-        {
-            chasingPlayer = false;
-            isWaiting = false;
-        }
-    }
 
     public void TakeDamage(int damage, float force, SceneObject instigator, Vector3 hitPoint, Vector3 forceRagdollDirection)
     {
@@ -209,7 +194,6 @@ public sealed class EnemyController : WalkingEnemy, ICanTakeDamage
             TurnAtObstacles();
         }
         KickUpDust();
-        ShowTells(IsTakingAim());
         AdvanceTurn();
     }
 
@@ -266,8 +250,6 @@ public sealed class EnemyController : WalkingEnemy, ICanTakeDamage
         }
     }
 
-    /// <summary>The tell: in the line of fire, within the aim time of the next shot.</summary>
-    private bool IsTakingAim() => isDetectPlayer && aimTime > 0f && Time.GameTime + aimTime >= lastShoot + fireRate;
 
     private void Shoot()
     {

@@ -102,34 +102,19 @@ public sealed class MeleeEnemy : WalkingEnemy, ICanTakeDamage
     /// <summary>The shield still stands.</summary>
     public bool HasShield => shieldObj is { IsDestroyed: false };
 
-    protected override bool IsChasing => isDetectPlayer;
+    protected override bool IsChasing
+    {
+        get => isDetectPlayer;
+        set => isDetectPlayer = value;
+    }
 
     protected override float GroundAheadDistance => 0.75f;
 
     // A melee enemy falling into a dead zone dies without a sound.
     protected override AudioClip? KillSound => null;
 
-    public override void DetectPlayer(float delayChase)
-    {
-        if (isDetectPlayer)
-        {
-            return;
-        }
-        isDetectPlayer = true;
-        BeginAlertPause(delayChase);
-    }
-
-    /// <summary>After the player at once.</summary>
-    public void DetectPlayer() => isDetectPlayer = true;
-
-    public override void DismissDetectPlayer()
-    {
-        if (isDetectPlayer)
-        {
-            isDetectPlayer = false;
-            isWaiting = false;
-        }
-    }
+    /// <summary>Winding up a strike, before the blow falls.</summary>
+    protected override bool IsAboutToAct => meleeAttack is { IsWindingUp: true };
 
     /// <summary>Walks the other way, unless it is striking.</summary>
     public override void Flip()
@@ -281,7 +266,6 @@ public sealed class MeleeEnemy : WalkingEnemy, ICanTakeDamage
             }
         }
         KickUpDust();
-        ShowTells(meleeAttack is { IsWindingUp: true });
         AdvanceTurn();
     }
 

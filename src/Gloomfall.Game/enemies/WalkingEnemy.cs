@@ -141,8 +141,8 @@ public abstract class WalkingEnemy : EnemyBase
     /// <summary>Which way the enemy faces.</summary>
     public abstract bool isFacingRight { get; }
 
-    /// <summary>The enemy is after the player.</summary>
-    protected abstract bool IsChasing { get; }
+    /// <summary>The enemy is after the player (each enemy keeps this in a field of its own).</summary>
+    protected abstract bool IsChasing { get; set; }
 
     /// <summary>The pause after noticing the player: it stands (and turns to the player) until it ends.</summary>
     protected bool forceWaiting => Time.GameTime < alertEndsAt;
@@ -151,11 +151,29 @@ public abstract class WalkingEnemy : EnemyBase
 
     protected static PlayerController? Player => GameManager.Instance?.Player;
 
-    /// <summary>Start chasing after a pause of <paramref name="delayChase"/> seconds; nothing while already chasing.</summary>
-    public abstract void DetectPlayer(float delayChase);
+    /// <summary>Start chasing after an alert pause of <paramref name="delayChase"/> seconds; nothing while already chasing.</summary>
+    public virtual void DetectPlayer(float delayChase)
+    {
+        if (IsChasing)
+        {
+            return;
+        }
+        IsChasing = true;
+        BeginAlertPause(delayChase);
+    }
+
+    /// <summary>After the player at once.</summary>
+    public void DetectPlayer() => IsChasing = true;
 
     /// <summary>Stop chasing.</summary>
-    public abstract void DismissDetectPlayer();
+    public virtual void DismissDetectPlayer()
+    {
+        if (IsChasing)
+        {
+            IsChasing = false;
+            isWaiting = false;
+        }
+    }
 
     /// <summary>Walk the other way.</summary>
     public virtual void Flip() => horizontalInput = -horizontalInput;
@@ -223,6 +241,9 @@ public abstract class WalkingEnemy : EnemyBase
         }
     }
 
+    /// <summary>The enemy is about to shoot or strike: its tell shows.</summary>
+    protected abstract bool IsAboutToAct { get; }
+
     /// <summary>How far below the point ahead the ledge check looks for ground.</summary>
     protected abstract float GroundAheadDistance { get; }
 
@@ -252,7 +273,7 @@ public abstract class WalkingEnemy : EnemyBase
     /// <summary>The running player was heard close by.</summary>
     protected bool HearsPlayer() => enemyHearPlayerApproaching is not null && enemyHearPlayerApproaching.isPlayerApproaching();
 
-    protected void BeginAlertPause(float seconds)
+    private void BeginAlertPause(float seconds)
     {
         SoundManager.PlaySfx(soundDetectPlayer);
         alertEndsAt = Time.GameTime + seconds;
@@ -385,13 +406,6 @@ public abstract class WalkingEnemy : EnemyBase
         }
     }
 
-    /// <summary>The tells over the enemy: the alert mark while it stands alerted, the tell mark while it is about to act.</summary>
-    protected void ShowTells(bool aboutToAct)
-    {
-        ShowMark(alertMark, forceWaiting);
-        ShowMark(tellMark, aboutToAct);
-    }
-
     /// <summary>The hurt animation, the hurt sound and a blink.</summary>
     protected void ShowHurt()
     {
@@ -409,6 +423,17 @@ public abstract class WalkingEnemy : EnemyBase
         var direction = RagdollCharacter.AwayFrom(hitPoint, position + (characterController?.Center ?? Vector3.Zero));
         var ragdoll = Instantiate(ragdollObj!, position, rotation);
         ragdoll.GetComponent<RagdollCharacter>()?.Init(direction, force);
+    }
+
+    // The tells follow the frame's end, after the shots and blows of the routines and delayed calls: the alert mark
+    // while it stands alerted, the tell mark while it is about to act.
+    protected override void LateUpdate()
+    {
+        if (!isDead)
+        {
+            ShowMark(alertMark, forceWaiting);
+            ShowMark(tellMark, IsAboutToAct);
+        }
     }
 
     protected override void OnControllerColliderHit(ControllerColliderHit hit) => KillIfDeadzone(hit.SceneObject);
