@@ -165,13 +165,15 @@ public abstract class WalkingEnemy : EnemyBase
     /// <summary>After the player at once.</summary>
     public void DetectPlayer() => IsChasing = true;
 
-    /// <summary>Stop chasing.</summary>
+    /// <summary>Stop chasing; the time stood still counts afresh.</summary>
     public virtual void DismissDetectPlayer()
     {
         if (IsChasing)
         {
             IsChasing = false;
             isWaiting = false;
+            // Left running, the count would give up again every frame, and a player still in sight be noticed anew each time.
+            countingStanding = 0f;
         }
     }
 

@@ -92,6 +92,7 @@ public sealed class EnemyPatrolTests
         {
             Assert.InRange(gaveUpAfter, 299, 302);
             Assert.True(EnemyPerceptionTests.Noticed(enemy), "the player in sight alerts it again");
+            Assert.Equal(1, rig.Heard().Count(n => n == "BruteRoar"));
         }
         else
         {
