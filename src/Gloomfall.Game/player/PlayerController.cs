@@ -264,12 +264,7 @@ public sealed partial class PlayerController : Component, ICanTakeDamage
             blinkingEffect.DoBlinking(noTakeDamageOnBeginTime);
         }
         CreateHealthBar();
-        gunAttack = GetComponent<RangeAttack>();
-        SceneObject.GetComponentsInChildren(gunTypeIDList, includeInactive: true);
-        foreach (var gun in gunTypeIDList)
-        {
-            gun.SceneObject.SetActive(false);
-        }
+        StartGuns();
     }
 
     private void CreateHealthBar()

@@ -75,7 +75,7 @@ public sealed class BulletProjectileTests : IDisposable
         Assert.Equal(25, hit.Damage);
         Assert.Equal(250f, hit.Force);
         Assert.Same(bullet.SceneObject, hit.Instigator);
-        Assert.Equal(new Vector3(4.6f, 1.5f, 0f), hit.Point, new Vector3Comparer(0.01f));
+        Assert.Equal(new Vector3(4.6f, 1.5f, 0f), hit.Point, Near.Within(0.01f));
         Assert.Equal(Vector3.Zero, hit.Direction);
         Assert.False(bullet.SceneObject.ActiveSelf);
         Assert.Empty(rig.Heard);
@@ -129,7 +129,7 @@ public sealed class BulletProjectileTests : IDisposable
         rig.Step(3, "away from the floor");
 
         var forward = bullet.Transform.Forward;
-        Assert.Equal(new Vector3(0.7071f, 0.7071f, 0f), forward, new Vector3Comparer(0.001f));
+        Assert.Equal(new Vector3(0.7071f, 0.7071f, 0f), forward, Near.Within(0.001f));
         Assert.True(bullet.Transform.Position.Y > 1f);
         Assert.Equal(0f, bullet.Transform.Position.Z);
     }
@@ -192,12 +192,5 @@ public sealed class BulletProjectileTests : IDisposable
         Assert.Equal(4.5f, item.Transform.Position.X, 3);
         Assert.InRange(item.Transform.Position.Y, 0.75f, 1.25f);
         Assert.Equal(bullet.Transform.Rotation, item.Transform.Rotation);
-    }
-
-    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
-    {
-        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
-
-        public int GetHashCode(Vector3 v) => 0;
     }
 }

@@ -25,11 +25,17 @@ internal sealed class CombatRig : SceneDriver
         : base(NewRuntime())
     {
         Pool = new SceneObject("Pool").AddComponent<PoolingObjectHelper>();
+        Effects = Sounds();
+    }
+
+    /// <summary>A sound manager for the scene; returns the source its effects play on.</summary>
+    public static AudioSource Sounds()
+    {
         var sound = new SceneObject("SoundManager");
         sound.AddComponent<SoundManager>();
         var sources = new List<AudioSource>();
         sound.GetComponents(sources);
-        Effects = sources[1];
+        return sources[1];
     }
 
     public PoolingObjectHelper Pool { get; }

@@ -10,6 +10,7 @@ public sealed class ShippedBulletTests : IDisposable
 
     [Theory]
     [InlineData("Bullet", "Enemy", "Player")]
+    [InlineData("Shell", "Enemy", "Player")]
     [InlineData("EnemyBullet", "Player", "Enemy")]
     public void Each_side_s_bullet_hits_walls_and_the_other_side_but_never_its_own(string template, string hits, string passes)
     {

@@ -26,7 +26,8 @@ internal sealed class PlayerRig : SceneDriver
     public const int PlayerLayer = 10;
     public const int TriggerLayer = 11;
 
-    public PlayerRig(Vector3? start = null, bool floor = true, bool withStartPoint = true)
+    /// <param name="equip">Adds to the player before the game manager takes its copy for respawns.</param>
+    public PlayerRig(Vector3? start = null, bool floor = true, bool withStartPoint = true, Action<SceneObject>? equip = null)
         : base(NewRuntime())
     {
         if (floor)
@@ -44,6 +45,7 @@ internal sealed class PlayerRig : SceneDriver
             PlayerObject.Transform.Position = placed;
         }
         Player = PlayerObject.GetComponent<PlayerController>()!;
+        equip?.Invoke(PlayerObject);
 
         // Last, as in a level file: the manager looks up the player and the start point when it wakes.
         Manager = new SceneObject("GameManager").AddComponent<GameManager>();

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Gloomfall.Engine.Animation;
 using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Mathematics;
 using Gloomfall.Engine.UI;
 using Gloomfall.Game.ui;
+using Gloomfall.Tests.Combat;
 using Gloomfall.Tests.Driving;
 using Gloomfall.Tests.Game;
 
@@ -32,7 +34,9 @@ public sealed class HudWidgetTests
         Assert.All(new[] { hints.collect, hints.interactive, hints.sneakAttack, hints.climb, hints.dropRope }, h => Assert.False(h.ActiveSelf));
 
         TutorialActionUI.Instance!.availabeCollectItem = true;
-        rig.Player.playerCheckEnemyBack!.isEnemyBackAhead = true;
+        // An unaware enemy just ahead, its back to the player.
+        rig.Player.playerCheckEnemyBack!.targetLayer = LayerMask.FromLayer(StandInEnemy.Layer);
+        StandInEnemy.Place(rig.Position + new Vector3(1f, 0f, 0f), facingRight: true);
         rig.Step();
 
         Assert.True(hints.collect.ActiveSelf);
