@@ -58,10 +58,13 @@ public sealed class EnemyController : WalkingEnemy, ICanTakeDamage
     /// <summary>Flash switched on at each shot (it switches itself off).</summary>
     public SceneObject? muzzleFX;
 
+    /// <summary>Shape of the kick over the recoil time.</summary>
+    public RecoilCurve recoildCurve = new();
+
     /// <summary>Seconds the arms kick at a shot.</summary>
     public float recoilDuration = 0.15f;
 
-    /// <summary>Degrees about each bone's own x axis at the height of the kick.</summary>
+    /// <summary>Degrees about each bone's own x axis at curve value 1.</summary>
     public float recoilMaxRotation = 10f;
 
     /// <summary>Bones kicked back at a shot (the arms).</summary>
@@ -280,9 +283,7 @@ public sealed class EnemyController : WalkingEnemy, ICanTakeDamage
             recoilTimer = -1f;
             return;
         }
-        // A kick that rises and settles within the recoil time.
-        var kick = MathF.Sin(MathF.PI * t) * recoilMaxRotation;
-        var turn = MathUtil.Euler(kick, 0f, 0f);
+        var turn = MathUtil.Euler(recoildCurve.Evaluate(t) * recoilMaxRotation, 0f, 0f);
         foreach (var bone in recoilAffectedBones)
         {
             bone.LocalRotation *= turn;

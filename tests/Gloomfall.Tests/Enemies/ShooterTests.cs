@@ -84,6 +84,38 @@ public sealed class ShooterTests
         Assert.Equal(["EnemyNotice", "EnemyShot"], rig.Heard().Where(n => n.StartsWith("Enemy", StringComparison.Ordinal)).Take(2));
     }
 
+    /// <summary>The shooter's gun arm, as it stands at the end of each frame from the first shot on.</summary>
+    private static List<Quaternion> ArmAfterShot(float recoilDegrees)
+    {
+        using var rig = new ArenaRig().Settle();
+        var shooter = Shooter(rig, 6f);
+        shooter.recoilMaxRotation = recoilDegrees;
+        rig.Until(() => Shots(rig) > 0, 90, "the first shot");
+        var arm = shooter.recoilAffectedBones[0];
+        var poses = new List<Quaternion>();
+        for (var frame = 0; frame < 20; frame++)
+        {
+            poses.Add(arm.LocalRotation);
+            rig.Step();
+        }
+        return poses;
+    }
+
+    [Fact]
+    public void A_shot_kicks_the_gun_arm_on_top_of_its_pose_for_the_recoil_time()
+    {
+        var still = ArmAfterShot(0f);
+        var kicked = ArmAfterShot(-14f);
+
+        // Degrees between the two arms, frame by frame: the kick starts from nothing in the frame of the shot, peaks at a
+        // fifth of the 0.15 s and is gone after it.
+        var apart = still.Zip(kicked, (a, b) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * 180f / MathF.PI).ToList();
+        Assert.True(apart[0] < 0.01f);
+        Assert.InRange(apart[1], 6f, 12f);
+        Assert.InRange(apart.Max(), 10f, 14.5f);
+        Assert.All(apart.Skip(10), a => Assert.True(a < 0.01f, $"{a} degrees still"));
+    }
+
     [Theory]
     [InlineData("EnemyShooter")]
     [InlineData("EnemyBrute")]
