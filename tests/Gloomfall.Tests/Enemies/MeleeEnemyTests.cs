@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloomfall.Engine.Core;
 using Gloomfall.Game.enemies;
+using Gloomfall.Game.ui;
 
 namespace Gloomfall.Tests.Enemies;
 
@@ -126,6 +127,9 @@ public sealed class MeleeEnemyTests
         Assert.Equal(0, Count(rig, "BruteRoar"));
         Assert.Equal(90, brute.currentHealth);
         Assert.Contains("EnemyHurt", rig.Heard());
+        // Its bar shows over it.
+        var bar = rig.Runtime.ActiveScene.Roots.Single(r => r.Name == "HealthBar" && Vector3.Distance(r.Transform.Position, brute.Transform.Position + new Vector3(brute.healthBarOffset.X, brute.healthBarOffset.Y, 0f)) < 0.01f);
+        Assert.True(bar.GetComponent<HealthBar>()!.barImage!.Color.A > 0.5f, "the bar is shown");
         rig.Step(10);
         Assert.True(brute.velocity.X < 0f, "it comes after the player behind it");
     }
