@@ -253,7 +253,6 @@ public sealed class EnemyController : WalkingEnemy, ICanTakeDamage
         }
     }
 
-
     private void Shoot()
     {
         var now = Time.GameTime;

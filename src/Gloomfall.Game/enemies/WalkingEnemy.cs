@@ -20,8 +20,9 @@ namespace Gloomfall.Game.enemies;
 /// tells a player reads before it acts, and the two deaths (into a ragdoll thrown by the hit, or
 /// in place). Each enemy runs its own frame tick from these pieces.
 /// <para>
-/// The pause at a turn and the alert pause are timers checked at the end of the frame tick rather
-/// than timed routines, so that an enemy patrolling and fighting allocates nothing.
+/// The pause at a turn and the alert pause are timers kept in fields rather than timed routines,
+/// so that an enemy patrolling and fighting allocates nothing; the turn runs out at the end of the
+/// frame tick.
 /// </para>
 /// </summary>
 public abstract class WalkingEnemy : EnemyBase
@@ -275,12 +276,6 @@ public abstract class WalkingEnemy : EnemyBase
     /// <summary>The running player was heard close by.</summary>
     protected bool HearsPlayer() => enemyHearPlayerApproaching is not null && enemyHearPlayerApproaching.isPlayerApproaching();
 
-    private void BeginAlertPause(float seconds)
-    {
-        SoundManager.PlaySfx(soundDetectPlayer);
-        alertEndsAt = Time.GameTime + seconds;
-    }
-
     /// <summary>
     /// Probes for the floor with a sphere a little narrower than the body, from one unit up down
     /// over <paramref name="distance"/>; grounded when the floor is within the skin plus
@@ -443,6 +438,13 @@ public abstract class WalkingEnemy : EnemyBase
     protected override void OnTriggerEnter(Collider other) => KillIfDeadzone(other.SceneObject);
 
     protected override void OnCollisionEnter(Collision collision) => KillIfDeadzone(collision.SceneObject);
+
+    /// <summary>Noticing the player: its cry, and a pause before it comes after the player.</summary>
+    private void BeginAlertPause(float seconds)
+    {
+        SoundManager.PlaySfx(soundDetectPlayer);
+        alertEndsAt = Time.GameTime + seconds;
+    }
 
     private void BeginTurn()
     {
