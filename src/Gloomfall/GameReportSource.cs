@@ -63,7 +63,21 @@ internal sealed class GameReportSource : IGameReportSource
         ["levelPlaying"] = GlobalValue.levelPlaying,
         ["isSound"] = GlobalValue.isSound,
         ["isMusic"] = GlobalValue.isMusic,
+        ["levelTimeFrames"] = LevelTimeFrames(runtime),
     };
+
+    // The frames the level's clock counted; null in a scene without one (the menus).
+    private static int? LevelTimeFrames(Runtime runtime)
+    {
+        foreach (var c in runtime.Components)
+        {
+            if (c is LevelTimer { IsDestroyed: false } timer)
+            {
+                return timer.levelTimeFrames;
+            }
+        }
+        return null;
+    }
 
     private static PlayerReport Report(PlayerController player, bool dead)
     {

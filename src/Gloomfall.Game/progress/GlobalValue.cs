@@ -27,6 +27,7 @@ public static class GlobalValue
     private const string ChooseCharacterIDKey = "ChooseCharacterID";
     private const string UnlockCharKeyPrefix = "UnlockChar";
     private const string ScrollLevelAteKeyPrefix = "ATE";
+    private const string BestTimeKeyPrefix = "BestTime";
 
     /// <summary>Number of the level scene being played ("Level " + this number); -1 when none.</summary>
     public static int levelPlaying = -1;
@@ -84,6 +85,14 @@ public static class GlobalValue
     public static void SetScrollLevelAte(int bigStar, int level) => Store.SetInt(ScrollLevelAteKey(bigStar, level), 1);
 
     public static bool IsScrollLevelAte(int bigStar, int level) => Store.GetInt(ScrollLevelAteKey(bigStar, level), 0) == 1;
+
+    /// <summary>The fewest frames a level was finished in; 0 while it has never been finished.</summary>
+    public static int GetBestTime(string level) => Store.GetInt(BestTimeKey(level), 0);
+
+    public static void SetBestTime(string level, int frames) => Store.SetInt(BestTimeKey(level), frames);
+
+    /// <summary>"BestTime" followed by the level's name: "BestTimeLevel 1".</summary>
+    internal static string BestTimeKey(string level) => BestTimeKeyPrefix + level;
 
     /// <summary>"UnlockChar" followed by the number: character 3 is "UnlockChar3".</summary>
     internal static string UnlockCharKey(int ID) => UnlockCharKeyPrefix + ID.ToString(CultureInfo.InvariantCulture);
