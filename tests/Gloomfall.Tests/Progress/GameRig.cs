@@ -26,6 +26,9 @@ internal sealed class GameRig : SceneDriver
     /// <summary>The input every frame stepped so far took, as <c>--record</c> writes it.</summary>
     public ReplayRecorder Recording { get; }
 
+    /// <summary>Called after every frame stepped, for a test that watches the whole of a route.</summary>
+    public Action? EachFrame { get; set; }
+
     public string Scene => Runtime.ActiveScene.Name;
 
     public PlayerController? Player => GameManager.Instance?.Player;
@@ -78,7 +81,11 @@ internal sealed class GameRig : SceneDriver
     }
 
     // The frame just stepped is the one before the next.
-    protected override void AfterFrame() => Recording.Capture(FramesStepped - 1);
+    protected override void AfterFrame()
+    {
+        Recording.Capture(FramesStepped - 1);
+        EachFrame?.Invoke();
+    }
 
     protected override string Where() => $"{base.Where()}, player at {Player?.Transform.Position}";
 }
