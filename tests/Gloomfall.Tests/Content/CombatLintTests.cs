@@ -133,8 +133,18 @@ public sealed class CombatLintTests : IDisposable
     }
 
     [Fact]
-    public void A_scene_whose_pool_lacks_what_its_enemies_guns_and_sword_ask_for_says_each_template_once_where_it_is_first_needed()
+    public void A_scene_whose_pool_lacks_what_its_enemies_weapons_and_pickups_ask_for_says_each_template_once_where_it_is_first_needed()
     {
+        Template("Sparkle", "");
+        Template("Glitter", "");
+        Template("Coin", """{ "type": "ItemCoin", "fields": { "collectedFX": { "template": "Sparkle" } } }""");
+        Template("Purse", """{ "type": "CoinItem", "fields": { "collectedFX": { "template": "Glitter" } } }""");
+        Template("Dropper", """
+            { "type": "CapsuleMover" },
+            { "type": "EnemyMeleeAttack" },
+            { "type": "MeleeEnemy", "fields": { "layerAsTarget": ["Player"] } },
+            { "type": "DropItemChance", "fields": { "itemDrop": [ { "template": "Purse" } ] } }
+            """);
         Template("Spark", "");
         Template("Blast", "");
         Template("Flash", "");
@@ -159,7 +169,10 @@ public sealed class CombatLintTests : IDisposable
             { "name": "Gunman", "template": "Gunman" },
             { "name": "Second gunman", "template": "Gunman" },
             { "name": "Launcher", "template": "Launcher pickup" },
-            { "name": "Sword", "components": [ { "type": "ItemMeleeWeapon" } ] }
+            { "name": "Sword", "components": [ { "type": "ItemMeleeWeapon" } ] },
+            { "name": "Coin 1", "template": "Coin" },
+            { "name": "Coin 2", "template": "Coin" },
+            { "name": "Dropper", "template": "Dropper" }
             """);
 
         Assert.Equal(
@@ -168,6 +181,8 @@ public sealed class CombatLintTests : IDisposable
                 ("Arena.json", "Gunman", "Arena.json: object 'Gunman': EnemyController.bulletObj 'Round': BulletProjectile.impactParticle: 'Spark' is not registered in the level's object pool: each hit logs an error and shows no impact"),
                 ("Arena.json", "Launcher", "Arena.json: object 'Launcher': GunItemCollection.gunTypeID 'Launcher': GunTypeID.bulletObj: 'Shell' is not registered in the level's object pool: the gun never fires"),
                 ("Arena.json", "Launcher", "Arena.json: object 'Launcher': GunItemCollection.gunTypeID 'Launcher': GunTypeID.muzzleFX: 'Flash' is not registered in the level's object pool: each shot logs an error and shows no flash"),
+                ("Arena.json", "Coin 1", "Arena.json: object 'Coin 1': ItemCoin.collectedFX: 'Sparkle' is not registered in the level's object pool: each take makes a fresh copy of it, which allocates in play"),
+                ("Arena.json", "Dropper", "Arena.json: object 'Dropper': DropItemChance.itemDrop 'Purse': CoinItem.collectedFX: 'Glitter' is not registered in the level's object pool: each take makes a fresh copy of it, which allocates in play"),
                 ("Arena.json", "Hero", "Arena.json: object 'Hero': MeleeAttack.hitFX: 'Slash' is not registered in the level's object pool: each strike that lands logs an error and shows no spark"),
             ],
             Lint());
@@ -177,6 +192,7 @@ public sealed class CombatLintTests : IDisposable
     public void A_scene_that_offers_no_gun_or_sword_needs_no_flash_or_spark_and_one_whose_pool_holds_everything_says_nothing()
     {
         Template("Spark", "");
+        Template("Heart", """{ "type": "ItemHeart", "fields": { "collectedFX": { "template": "Spark" } } }""");
         Template("Flash", "");
         Template("Round", """{ "type": "BulletProjectile", "fields": { "layerToHit": ["Player"], "impactParticle": { "template": "Spark" } } }""");
         Template("Hero", """
@@ -192,6 +208,7 @@ public sealed class CombatLintTests : IDisposable
               "poolingObjects": [ { "template": "Round" }, { "template": "Spark" } ], "amounts": [ 4, 4 ] } } ] },
             { "name": "Hero", "template": "Hero" },
             { "name": "Gunman", "template": "Gunman" },
+            { "name": "Heart", "template": "Heart" },
             { "name": "Bow", "components": [ { "type": "ItemMeleeWeapon", "fields": { "weaponID": 3 } } ] }
             """);
 
