@@ -12,36 +12,36 @@ public sealed class PickupContentPass : ContentLintPass
 
     public override void CheckFile(LintedFile file)
     {
-        foreach (var coin in file.Components<CoinItem>())
-        {
-            CheckAmount(file, coin, coin.amount);
-        }
-        foreach (var coin in file.Components<ItemCoin>())
-        {
-            CheckAmount(file, coin, coin.amount);
-        }
-        foreach (var ammunition in file.Components<ItemBullet>())
-        {
-            CheckAmount(file, ammunition, ammunition.amount);
-        }
-        foreach (var heart in file.Components<ItemHeart>())
-        {
-            CheckAmount(file, heart, heart.amount);
-        }
-        foreach (var bow in file.Components<ItemBow>())
-        {
-            CheckWeapon(file, bow, bow.weaponID);
-        }
-        foreach (var sword in file.Components<ItemMeleeWeapon>())
-        {
-            CheckWeapon(file, sword, sword.weaponID);
-        }
+        CheckAmounts(file, file.Components<CoinItem>(), static p => p.amount);
+        CheckAmounts(file, file.Components<ItemCoin>(), static p => p.amount);
+        CheckAmounts(file, file.Components<ItemBullet>(), static p => p.amount);
+        CheckAmounts(file, file.Components<ItemHeart>(), static p => p.amount);
+        CheckWeapons(file, file.Components<ItemBow>(), static p => p.weaponID);
+        CheckWeapons(file, file.Components<ItemMeleeWeapon>(), static p => p.weaponID);
         foreach (var gun in file.Components<GunItemCollection>())
         {
             if (gun.gunTypeID is null)
             {
                 file.Report(gun.SceneObject, $"{nameof(GunItemCollection)}.{nameof(gun.gunTypeID)}: names no gun: taking it gives nothing");
             }
+        }
+    }
+
+    private static void CheckAmounts<T>(LintedFile file, List<T> pickups, Func<T, int> amountOf)
+        where T : Component
+    {
+        foreach (var pickup in pickups)
+        {
+            CheckAmount(file, pickup, amountOf(pickup));
+        }
+    }
+
+    private static void CheckWeapons<T>(LintedFile file, List<T> pickups, Func<T, int> weaponOf)
+        where T : Component
+    {
+        foreach (var pickup in pickups)
+        {
+            CheckWeapon(file, pickup, weaponOf(pickup));
         }
     }
 
