@@ -76,6 +76,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
         var sounds = SoundLibrary.Load(options.ContentFolder is null ? string.Empty : Path.Combine(options.ContentFolder, SoundLibrary.FolderName));
         using var audio = new DesktopAudio(runtime, sounds, options.Mute);
         var devices = new DeviceInput(runtime.Input);
+        var presses = new KeyPresses();
         if (options.OpenUrls)
         {
             runtime.UrlOpener = new BrowserUrlOpener(runtime.Log);
@@ -93,9 +94,9 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
 
         while (true)
         {
+            presses.Read();
             var closing = Raylib.WindowShouldClose() || runtime.QuitRequested;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)
-                || ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            if (presses.Contains(KeyboardKey.F11) || presses.AltEnter())
             {
                 Raylib.ToggleBorderlessWindowed();
             }
@@ -112,7 +113,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
             var height = Raylib.GetScreenHeight();
             if (options.ReadDevices)
             {
-                devices.Poll(width, height);
+                devices.Poll(width, height, presses);
             }
 
             var capture = false;
