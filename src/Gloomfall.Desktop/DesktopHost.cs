@@ -77,6 +77,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
         using var audio = new DesktopAudio(runtime, sounds, options.Mute);
         var devices = new DeviceInput(runtime.Input);
         var presses = new KeyPresses();
+        var overlay = new FrameTimeOverlay();
         if (options.OpenUrls)
         {
             runtime.UrlOpener = new BrowserUrlOpener(runtime.Log);
@@ -130,6 +131,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
                     break;
                 }
             }
+            overlay.Frame(presses.Contains(KeyboardKey.F3), elapsed, ticks, stepped);
             var finished = LimitReached(stepped);
             // Without a frame to show, the screenshot is of the last frame drawn.
             capture |= options.ScreenshotPath is not null && options.ScreenshotFrame is null && (finished || closing);
@@ -142,6 +144,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
             {
                 screenshot = ScreenCapture.Save(path);
             }
+            overlay.Draw();
             Raylib.EndDrawing();
             rendered++;
 
