@@ -76,6 +76,9 @@ public static class GlobalValue
 
     private static SettingsStore Store => Runtime.Current.Settings;
 
+    /// <summary>The unlock rule of the level map and the level list: a level not above <see cref="LevelHighest"/> may be started.</summary>
+    public static bool IsLevelUnlocked(int level) => level <= LevelHighest;
+
     public static void UnlockChar(int ID) => Store.SetInt(UnlockCharKey(ID), 1);
 
     public static bool IsCharUnlocked(int ID) => Store.GetInt(UnlockCharKey(ID), 0) == 1;
