@@ -14,7 +14,7 @@ public static class GlobalValue
     /// <summary>Constant text; nothing reads it.</summary>
     public const string Character = "Character";
 
-    /// <summary>The settings key of the character shown as equipped.</summary>
+    /// <summary>The settings key of the character equipped, the one every level dresses the player as.</summary>
     public const string ChoosenCharacterID = "choosenCharacterID";
 
     /// <summary>Constant text; nothing reads it.</summary>
@@ -65,6 +65,13 @@ public static class GlobalValue
     {
         get => Store.GetInt(ArrowRemainsKey, 0);
         set => Store.SetInt(ArrowRemainsKey, value);
+    }
+
+    /// <summary>The character equipped in the character choice; character 1 until another is equipped.</summary>
+    public static int ChoosenCharacter
+    {
+        get => Store.GetInt(ChoosenCharacterID, 1);
+        set => Store.SetInt(ChoosenCharacterID, value);
     }
 
     /// <summary>Chosen character number.</summary>
