@@ -11,8 +11,9 @@ namespace Gloomfall.Game.combat;
 /// <summary>
 /// The one projectile of player bullets, arrows and enemy bullets, always served by the object
 /// pool. Each frame it casts a ray over the distance it is about to fly, so no wall is thin
-/// enough to cross unseen; what it meets is damaged, bounced off, blown up or left with an item.
-/// It goes back to the pool by switching itself off.
+/// enough to cross unseen, and first looks whether something has moved over the point it starts
+/// from, which a ray starting inside a body never reports; what it meets is damaged, bounced off,
+/// blown up or left with an item. It goes back to the pool by switching itself off.
 /// </summary>
 public sealed class BulletProjectile : Component
 {
@@ -23,6 +24,10 @@ public sealed class BulletProjectile : Component
     private const float ItemScatter = 0.25f;
 
     private const float ImpactVolume = 0.5f;
+
+    // Radius of the probe for a body around the start point: well inside the bounce clearance, so
+    // a bounced bullet does not find the surface it just left.
+    private const float StartProbe = 0.001f;
 
     /// <summary>Effect at the impact point of a hit that does not explode.</summary>
     public SceneObject? impactParticle;
@@ -67,6 +72,7 @@ public sealed class BulletProjectile : Component
     public SceneObject? explosionBlowFX;
 
     private readonly Collider[] blast = new Collider[32];
+    private readonly Collider[] around = new Collider[8];
     private int currentReflect;
 
     /// <summary>Sets the shot's numbers; a force of exactly −1 keeps the template's own.</summary>
@@ -122,19 +128,42 @@ public sealed class BulletProjectile : Component
         var position = Transform.Position;
         var origin = new Vector3(position.X, position.Y, 0f);
         var forward = Transform.Forward;
+        // A target coming towards the bullet can step over the point where its last step ended.
+        // Met from inside there is no surface to bounce off, so it stops there.
+        if (BodyAround(origin) is { } holder)
+        {
+            Hit(holder, origin, -forward, forward, canBounce: false);
+            return;
+        }
         // Triggers are zones (water, pickups, hearing), not bodies a bullet stops at.
         if (Physics.Raycast(origin, forward, out var hit, step, layerToHit, QueryTriggerInteraction.Ignore))
         {
-            Hit(hit, forward);
+            Hit(hit.Collider!, hit.Point, hit.Normal, forward, canBounce: true);
             return;
         }
         var next = position + (forward * step);
         Transform.Position = new Vector3(next.X, next.Y, 0f);
     }
 
-    private void Hit(in RaycastHit hit, Vector3 forward)
+    /// <summary>A body the bullet can hit that holds <paramref name="point"/>: one that can take damage first; null when there is none.</summary>
+    private Collider? BodyAround(Vector3 point)
     {
-        Transform.Position = hit.Point;
+        var count = Physics.OverlapSphereNonAlloc(point, StartProbe, around, layerToHit, QueryTriggerInteraction.Ignore);
+        Collider? first = null;
+        for (var i = 0; i < count; i++)
+        {
+            if (around[i].SceneObject.GetComponent<ICanTakeDamage>() is not null)
+            {
+                return around[i];
+            }
+            first ??= around[i];
+        }
+        return first;
+    }
+
+    private void Hit(Collider collider, Vector3 point, Vector3 normal, Vector3 forward, bool canBounce)
+    {
+        Transform.Position = point;
         if (useExplosion)
         {
             DoExplosion();
@@ -142,26 +171,26 @@ public sealed class BulletProjectile : Component
         }
         if (impactParticle is not null)
         {
-            PoolingObjectHelper.GetTheObject(impactParticle, hit.Point, true);
+            PoolingObjectHelper.GetTheObject(impactParticle, point, true);
         }
-        if (hit.SceneObject?.GetComponent<ICanTakeDamage>() is { } target)
+        if (collider.SceneObject.GetComponent<ICanTakeDamage>() is { } target)
         {
-            target.TakeDamage(damage, bulletDefaultForce, SceneObject, hit.Point, Vector3.Zero);
+            target.TakeDamage(damage, bulletDefaultForce, SceneObject, point, Vector3.Zero);
             DisableBullet();
             return;
         }
-        if (canReflect && currentReflect > 0)
+        if (canBounce && canReflect && currentReflect > 0)
         {
             currentReflect -= 1;
-            var bounced = Vector3.Reflect(forward, hit.Normal);
+            var bounced = Vector3.Reflect(forward, normal);
             bounced.Z = 0f;
             if (bounced.LengthSquared() > 1e-8f)
             {
                 bounced = Vector3.Normalize(bounced);
                 Transform.Rotation = MathUtil.LookRotation(bounced, Vector3.UnitZ);
             }
-            var n = new Vector3(hit.Normal.X, hit.Normal.Y, 0f);
-            Transform.Position = hit.Point + (n * BounceClearance);
+            var n = new Vector3(normal.X, normal.Y, 0f);
+            Transform.Position = point + (n * BounceClearance);
             SoundManager.PlaySfx(soundImpactOther);
             return;
         }

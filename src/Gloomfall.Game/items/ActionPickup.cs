@@ -2,6 +2,7 @@ using System.Numerics;
 using Gloomfall.Engine.Audio;
 using Gloomfall.Engine.Core;
 using Gloomfall.Game.audio;
+using Gloomfall.Game.world;
 
 namespace Gloomfall.Game.items;
 
@@ -13,7 +14,7 @@ public abstract class ActionPickup : CollectableItem
 {
     public AudioClip? sound;
 
-    /// <summary>Spawned where the pickup stood, unturned; optional.</summary>
+    /// <summary>Spawned where the pickup stood, unturned; optional. Served by the object pool when the level registers it.</summary>
     public SceneObject? collectedFX;
 
     private bool isCollected;
@@ -28,7 +29,7 @@ public abstract class ActionPickup : CollectableItem
         Give();
         if (collectedFX is not null)
         {
-            Instantiate(collectedFX, Transform.Position, Quaternion.Identity);
+            PoolingObjectHelper.TakeOrInstantiate(collectedFX, Transform.Position, Quaternion.Identity);
         }
         SoundManager.PlaySfx(sound);
         Destroy(SceneObject);

@@ -13,7 +13,7 @@ namespace Gloomfall.Game.items;
 /// </summary>
 public abstract class ContactPickup : TriggerEvent
 {
-    /// <summary>Spawned where the pickup stood, unturned; optional.</summary>
+    /// <summary>Spawned where the pickup stood, unturned; optional. Served by the object pool when the level registers it.</summary>
     public SceneObject? collectedFX;
 
     public AudioClip? sound;
@@ -30,7 +30,7 @@ public abstract class ContactPickup : TriggerEvent
         Give();
         if (collectedFX is not null)
         {
-            Instantiate(collectedFX, Transform.Position, Quaternion.Identity);
+            PoolingObjectHelper.TakeOrInstantiate(collectedFX, Transform.Position, Quaternion.Identity);
         }
         SoundManager.PlaySfx(sound);
         Remove();

@@ -81,6 +81,67 @@ public sealed class BulletProjectileTests : IDisposable
         Assert.Empty(rig.Heard);
     }
 
+    [Fact]
+    public void A_bullet_hits_a_target_running_towards_it_wherever_its_last_step_ends_short_of_it()
+    {
+        // An enemy's shot (22 units a second) against a running player (6): a step ends short of the
+        // target by anything up to a bullet's step, and within a runner's step the next one starts
+        // inside it. Twenty lanes, each target a twentieth of a step further off than the last,
+        // cover every gap.
+        const float speed = 22f;
+        const float run = 6f;
+        const int lanes = 20;
+        var template = rig.BulletTemplate(copies: lanes);
+        var step = speed / 60f;
+        var targets = new List<DamageDummy>();
+        for (var i = 0; i < lanes; i++)
+        {
+            var target = CombatRig.Target($"Runner {i}", new Vector3(5f + (i * step / lanes), 3f * i, 0f));
+            var runner = target.SceneObject.AddComponent<Runner>();
+            runner.velocity = new Vector3(-run, 0f, 0f);
+            runner.target = target;
+            targets.Add(target);
+        }
+        rig.Step();
+
+        var bullets = new List<BulletProjectile>();
+        for (var i = 0; i < lanes; i++)
+        {
+            bullets.Add(Shoot(template, new Vector3(0f, 3f * i, 0f), Vector3.UnitX, speed));
+        }
+        rig.Step(30, "the bullets meet the runners");
+
+        var missed = Enumerable.Range(0, lanes).Where(i => targets[i].Hits.Count != 1).ToArray();
+        Assert.True(missed.Length == 0, $"lanes whose runner was not hit once: {string.Join(", ", missed)}");
+        Assert.All(bullets, b => Assert.False(b.SceneObject.ActiveSelf));
+        for (var i = 0; i < lanes; i++)
+        {
+            // Hit at its front face, or just inside it where the runner stepped over the bullet (it stands once hit).
+            var face = targets[i].Transform.Position.X - 0.4f;
+            Assert.InRange(targets[i].Hits[0].Point.X, face - 0.01f, face + (run / 60f) + 0.01f);
+        }
+    }
+
+    [Fact]
+    public void A_bullet_that_starts_inside_a_body_meets_it_there_a_target_before_a_wall_and_a_wall_without_a_bounce()
+    {
+        var template = rig.BulletTemplate();
+        CombatRig.Wall("Wall", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f));
+        var target = CombatRig.Target("Target in the wall", new Vector3(0f, 1.5f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        rig.Step();
+
+        var inTarget = Shoot(template, new Vector3(0f, 1.5f, 0f), Vector3.UnitX, 30f, reflect: true);
+        var inWall = Shoot(template, new Vector3(0f, 0.5f, 0f), Vector3.UnitX, 30f, reflect: true);
+        rig.Step();
+
+        Assert.Equal(new Vector3(0f, 1.5f, 0f), Assert.Single(target.Hits).Point);
+        Assert.False(inTarget.SceneObject.ActiveSelf);
+        Assert.False(inWall.SceneObject.ActiveSelf);
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), inWall.Transform.Position);
+        var stop = Assert.Single(rig.Effects.History);
+        Assert.Equal(0.5f, stop.Volume);
+    }
+
     [Theory]
     [InlineData(-1f, 200f)]
     [InlineData(0f, 0f)]
@@ -192,5 +253,21 @@ public sealed class BulletProjectileTests : IDisposable
         Assert.Equal(4.5f, item.Transform.Position.X, 3);
         Assert.InRange(item.Transform.Position.Y, 0.75f, 1.25f);
         Assert.Equal(bullet.Transform.Rotation, item.Transform.Rotation);
+    }
+
+    /// <summary>Moves its object at a steady velocity every frame until its target is hit.</summary>
+    private sealed class Runner : Component
+    {
+        public Vector3 velocity;
+
+        public DamageDummy? target;
+
+        protected internal override void Update()
+        {
+            if (target is not { Hits.Count: > 0 })
+            {
+                Transform.Position += velocity * Time.DeltaTime;
+            }
+        }
     }
 }
