@@ -76,6 +76,8 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
         var sounds = SoundLibrary.Load(options.ContentFolder is null ? string.Empty : Path.Combine(options.ContentFolder, SoundLibrary.FolderName));
         using var audio = new DesktopAudio(runtime, sounds, options.Mute);
         var devices = new DeviceInput(runtime.Input);
+        var presses = new KeyPresses();
+        var overlay = new FrameTimeOverlay();
         if (options.OpenUrls)
         {
             runtime.UrlOpener = new BrowserUrlOpener(runtime.Log);
@@ -93,9 +95,9 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
 
         while (true)
         {
+            presses.Read();
             var closing = Raylib.WindowShouldClose() || runtime.QuitRequested;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)
-                || ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            if (presses.Contains(KeyboardKey.F11) || presses.AltEnter())
             {
                 Raylib.ToggleBorderlessWindowed();
             }
@@ -112,7 +114,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
             var height = Raylib.GetScreenHeight();
             if (options.ReadDevices)
             {
-                devices.Poll(width, height);
+                devices.Poll(width, height, presses);
             }
 
             var capture = false;
@@ -129,6 +131,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
                     break;
                 }
             }
+            overlay.Frame(presses.Contains(KeyboardKey.F3), elapsed, ticks, stepped);
             var finished = LimitReached(stepped);
             // Without a frame to show, the screenshot is of the last frame drawn.
             capture |= options.ScreenshotPath is not null && options.ScreenshotFrame is null && (finished || closing);
@@ -141,6 +144,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
             {
                 screenshot = ScreenCapture.Save(path);
             }
+            overlay.Draw();
             Raylib.EndDrawing();
             rendered++;
 

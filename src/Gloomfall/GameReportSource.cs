@@ -10,9 +10,9 @@ using Gloomfall.Game.progress;
 namespace Gloomfall;
 
 /// <summary>
-/// Reads the game manager, the player and the enemies of the runtime's scenes. Looks through the runtime's
-/// components rather than the game's singletons, which may still point into an earlier runtime,
-/// and never asks <see cref="GameManager.Player"/>, whose first use copies the player.
+/// Reads the game manager, the player and the enemies of the runtime's scenes. Looks through the
+/// runtime's components rather than the game's singletons, which may still point into an earlier
+/// runtime, and never asks <see cref="GameManager.Player"/>, whose first use copies the player.
 /// </summary>
 internal sealed class GameReportSource : IGameReportSource
 {

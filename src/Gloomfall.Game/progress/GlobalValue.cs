@@ -14,7 +14,7 @@ public static class GlobalValue
     /// <summary>Constant text; nothing reads it.</summary>
     public const string Character = "Character";
 
-    /// <summary>The settings key of the character shown as equipped.</summary>
+    /// <summary>The settings key of the character equipped, the one every level dresses the player as.</summary>
     public const string ChoosenCharacterID = "choosenCharacterID";
 
     /// <summary>Constant text; nothing reads it.</summary>
@@ -67,6 +67,13 @@ public static class GlobalValue
         set => Store.SetInt(ArrowRemainsKey, value);
     }
 
+    /// <summary>The character equipped in the character choice; character 1 until another is equipped.</summary>
+    public static int ChoosenCharacter
+    {
+        get => Store.GetInt(ChoosenCharacterID, 1);
+        set => Store.SetInt(ChoosenCharacterID, value);
+    }
+
     /// <summary>Chosen character number.</summary>
     public static int ChooseCharacterID
     {
@@ -75,6 +82,9 @@ public static class GlobalValue
     }
 
     private static SettingsStore Store => Runtime.Current.Settings;
+
+    /// <summary>The unlock rule of the level map and the level list: a level not above <see cref="LevelHighest"/> may be started.</summary>
+    public static bool IsLevelUnlocked(int level) => level <= LevelHighest;
 
     public static void UnlockChar(int ID) => Store.SetInt(UnlockCharKey(ID), 1);
 

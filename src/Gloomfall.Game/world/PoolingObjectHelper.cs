@@ -108,18 +108,6 @@ public sealed class PoolingObjectHelper : Component
 
     protected override void Awake() => Instance = this;
 
-    // An effect makes its particle store at its first burst; an empty burst makes it now, while
-    // the level loads, so that a copy first served in play allocates nothing. It draws no random
-    // number and shows nothing.
-    private void Warm(SceneObject copy)
-    {
-        copy.GetComponentsInChildren(emitters, includeInactive: true);
-        foreach (var emitter in emitters)
-        {
-            emitter.Emit(0);
-        }
-    }
-
     protected override void Start()
     {
         if (poolingObjects.Length != amounts.Length)
@@ -141,6 +129,18 @@ public sealed class PoolingObjectHelper : Component
         if (Instance == this)
         {
             Instance = null;
+        }
+    }
+
+    // An effect makes its particle store at its first burst; an empty burst makes it now, while
+    // the level loads, so that a copy first served in play allocates nothing. It draws no random
+    // number and shows nothing.
+    private void Warm(SceneObject copy)
+    {
+        copy.GetComponentsInChildren(emitters, includeInactive: true);
+        foreach (var emitter in emitters)
+        {
+            emitter.Emit(0);
         }
     }
 }

@@ -259,6 +259,40 @@ public sealed class GameFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_character_bought_and_equipped_is_the_one_the_level_plays_and_brings_back_after_a_fall()
+    {
+        game.Tap("MenuCanvas/Home/Characters");
+        game.Tap("MenuCanvas/Characters/Next");
+        game.Tap("MenuCanvas/Characters/Strip/Page2/Card/Unlock");
+        game.Tap("MenuCanvas/Characters/Strip/Page2/Card/Badge");
+        Assert.Equal(0, GlobalValue.SavedCoins);
+        game.Tap("MenuCanvas/Characters/Back");
+        game.Tap("MenuCanvas/Home/Play");
+        StartLevelFromTheMap(1);
+
+        var outfit = game.Player!.GetComponent<CharacterOutfit>()!;
+        Assert.Equal(2, outfit.wornCharacterID);
+        Assert.All(outfit.LookOf(2)!.gear, g => Assert.True(g.ActiveSelf));
+        var glow = outfit.glow!.Color;
+
+        // Just short of the first checkpoint, with the pit ahead of it.
+        var checkpoint = game.At("Checkpoint").Transform.Position;
+        game.Player!.Transform.Position = new Vector3(checkpoint.X - 1.2f, checkpoint.Y - 1f, 0f);
+        game.Press("<Keyboard>/d");
+        game.Until(() => Shown("LevelMenu/GameOver"), 300, "fell into the pit");
+        game.Release("<Keyboard>/d");
+        game.Tap("LevelMenu/GameOver/Card/Continue");
+        game.Step(30, "the player comes back");
+
+        var again = game.Player!.GetComponent<CharacterOutfit>()!;
+        Assert.NotSame(outfit, again);
+        Assert.Equal(2, again.wornCharacterID);
+        Assert.All(again.LookOf(2)!.gear, g => Assert.True(g.ActiveSelf));
+        Assert.All(again.LookOf(1)!.gear, g => Assert.False(g.ActiveSelf));
+        Assert.Equal(glow, again.glow!.Color);
+    }
+
+    [Fact]
     public void Erasing_progress_from_the_menu_locks_the_map_again()
     {
         GlobalValue.LevelHighest = 3;
