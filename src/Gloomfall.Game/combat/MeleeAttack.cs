@@ -175,6 +175,16 @@ public sealed class MeleeAttack : Component
         currentAttack = 1;
     }
 
+    /// <summary>
+    /// A hurt cuts the running attack short: its animation gives way to the hurt one before the
+    /// attack's events come, so the attack ends here and the next press may strike again.
+    /// </summary>
+    public void InterruptAttack()
+    {
+        AnimResetMeleeAttack();
+        allowNextCombo = true;
+    }
+
     protected override void Start()
     {
         allowNextCombo = true;

@@ -6,7 +6,6 @@ using Gloomfall.Game.audio;
 using Gloomfall.Game.combat;
 using Gloomfall.Game.core;
 using Gloomfall.Game.player;
-using Gloomfall.Game.world;
 using Gloomfall.Tests.Progress;
 
 namespace Gloomfall.Tests.Combat;
@@ -26,11 +25,6 @@ public sealed class ArmedPlayerSceneTests : IDisposable
 
     public ArmedPlayerSceneTests()
     {
-        // The demo's pool serves no weapons of its own.
-        foreach (var (template, copies) in new[] { ("Bullet", 12), ("Shell", 2), ("MuzzleFlash", 3), ("BulletImpact", 6), ("Blast", 2), ("SlashSpark", 3) })
-        {
-            PoolingObjectHelper.LoadingObjects(Resources.Load(template)!, copies);
-        }
         var sources = new List<AudioSource>();
         SoundManager.Instance!.SceneObject.GetComponents(sources);
         effects = sources[1];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gloomfall.Engine.Core;
 using Gloomfall.Game.combat;
 using Gloomfall.Game.core;
 using Gloomfall.Tests.Game;
@@ -92,6 +93,32 @@ public sealed class MeleeAttackTests : IDisposable
         armed.Player.MoveRight();
         rig.Step(10, "walking off");
         Assert.True(armed.Player.velocity.X > 0.5f);
+    }
+
+    [Fact]
+    public void A_hurt_in_the_middle_of_a_swing_cuts_it_short_so_the_player_moves_and_strikes_again()
+    {
+        var enemy = StandInEnemy.Place(new Vector3(1.2f, 0f, 0f), facingRight: false, aware: true);
+        SwordDrawn();
+        rig.Step(90, "the start's protection runs out");
+        Press();
+        rig.Step(3, "the swing begins");
+        var hitter = new SceneObject("Hitter");
+
+        armed.Player.TakeDamage(10, 0f, hitter, Vector3.Zero, Vector3.Zero);
+        rig.Step(5, "hurt");
+        // The hurt takes the swing's place before its strike, so the swing's events never come.
+        Assert.Equal("Hurt", armed.Anim.CurrentStateName);
+        rig.Step(65, "the hurt plays out");
+
+        Assert.Empty(enemy.Damage);
+        Assert.False(Sword.isAttacking);
+        Assert.Equal("meleeAttack1", Press());
+        rig.Until(() => enemy.Damage.Count == 1, 40, "the new swing lands");
+        rig.Until(() => !Sword.isAttacking, 60, "the new swing ends");
+        armed.Player.MoveLeft();
+        rig.Step(10, "walking off");
+        Assert.True(armed.Player.velocity.X < -0.5f);
     }
 
     [Fact]

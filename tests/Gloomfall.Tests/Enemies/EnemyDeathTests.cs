@@ -111,6 +111,28 @@ public sealed class EnemyDeathTests
         Assert.Equal(enemy.maxHealth, enemy.currentHealth);
     }
 
+    [Theory]
+    // A body left lying on the floor, like a body killed in place, stands in nobody's way: the player runs on past it.
+    [InlineData("EnemyShooter", "EnemyShooterRagdoll")]
+    [InlineData("EnemyBrute", "EnemyBruteRagdoll")]
+    public void The_player_runs_on_past_the_body_a_killed_enemy_leaves(string template, string ragdollName)
+    {
+        using var rig = new ArenaRig().Settle();
+        rig.PlacePlayer(4f);
+        var enemy = EnemyPerceptionTests.Standing(rig, template, 10f);
+        rig.Step(2);
+        ((ICanTakeDamage)enemy).TakeDamage(500, 20f, rig.Player.SceneObject, new Vector3(9f, 1f, 0f), Vector3.Zero);
+        rig.Step(150, "the body falls and settles");
+        var torso = Assert.Single(Live(rig, ragdollName)).GetComponent<RagdollCharacter>()!.appleForceBone!;
+        Assert.InRange(torso.Position.Y, 0f, 0.8f);
+
+        rig.Press("<Keyboard>/d");
+        rig.Until(() => rig.PlayerX > torso.Position.X + 3f, 180, "the player runs past the body");
+        rig.Release("<Keyboard>/d");
+
+        Assert.True(rig.Player.isGrounded);
+    }
+
     [Fact]
     public void An_enemy_ragdoll_goes_limp_between_one_and_four_seconds_after_death()
     {

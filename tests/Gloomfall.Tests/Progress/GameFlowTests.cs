@@ -130,6 +130,42 @@ public sealed class GameFlowTests : IDisposable
     }
 
     [Fact]
+    public void Finishing_level_3_from_the_map_opens_the_fighting_levels_one_after_the_other()
+    {
+        GlobalValue.LevelHighest = 3;
+        game.Tap("MenuCanvas/Home/Play");
+        AssertLevelButton(3, locked: false, newest: true);
+        AssertLevelButton(4, locked: true, newest: false);
+        StartLevelFromTheMap(3);
+
+        // Each finish raises the map by one and its panel's next plays the level after; the last has none.
+        for (var number = 3; number <= 5; number++)
+        {
+            WalkIntoTheGate();
+            Assert.Equal(number + 1, GlobalValue.LevelHighest);
+            CloseTheAd();
+            game.Until(() => Shown("LevelMenu/Finish"), 260, $"the finish panel of level {number} opened");
+            Assert.Equal(number < 5, Shown("LevelMenu/Finish/Card/Next"));
+            if (number < 5)
+            {
+                game.Tap("LevelMenu/Finish/Card/Next");
+                game.Until(() => game.Scene == $"Level {number + 1}", 30, $"level {number + 1} loads");
+                game.Step(2);
+                Assert.Equal(number + 1, GlobalValue.levelPlaying);
+                Assert.Equal(GameState.Playing, GameManager.Instance.gameState);
+            }
+        }
+
+        game.Tap("LevelMenu/Finish/Card/Home");
+        game.Step(2);
+        game.Tap("MenuCanvas/Home/Play");
+        AssertLevelButton(4, locked: false, newest: false);
+        AssertLevelButton(5, locked: false, newest: false);
+        StartLevelFromTheMap(5);
+        Assert.False(game.Runtime.Log.HasErrors, string.Join("\n", game.Runtime.Log.Entries));
+    }
+
+    [Fact]
     public void The_story_button_plays_the_level_set_one_layout_after_another_by_the_finish_panels_next()
     {
         game.Tap("MenuCanvas/Home/Story");
