@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gloomfall.Engine.Core;
-using Gloomfall.Game.player;
 using Gloomfall.Game.ui;
 
 namespace Gloomfall.Game.enemies;
@@ -29,17 +28,7 @@ public abstract class EnemyBase : Component
     public void TrySpawnItem() => GetComponent<DropItemChance>()?.MakeDropAction();
 
     /// <summary>Copies the game's health bar template to float over this enemy; without the template there is no bar.</summary>
-    protected void CreateHealthBar()
-    {
-        var template = Resources.Load(PlayerController.HealthBarResource);
-        if (template?.GetComponent<HealthBar>() is null)
-        {
-            return;
-        }
-        var offset = new Vector3(healthBarOffset.X, healthBarOffset.Y, 0f);
-        healthBar = Instantiate(template, offset, Quaternion.Identity).GetComponent<HealthBar>();
-        healthBar?.Init(Transform, offset);
-    }
+    protected void CreateHealthBar() => healthBar = HealthBar.CreateFor(Transform, healthBarOffset);
 
     /// <summary>Shows what is left of the health on the bar; an empty one removes it.</summary>
     protected void ShowHealth(int current, int max)

@@ -22,7 +22,7 @@ namespace Gloomfall.Game.player;
 public sealed partial class PlayerController : Component, ICanTakeDamage
 {
     /// <summary>The template the player copies its floating health bar from.</summary>
-    public const string HealthBarResource = "HealthBar";
+    public const string HealthBarResource = HealthBar.Resource;
 
     public enum ClimbingState
     {
@@ -272,17 +272,13 @@ public sealed partial class PlayerController : Component, ICanTakeDamage
 
     private void CreateHealthBar()
     {
-        var template = Resources.Load(HealthBarResource);
-        if (template?.GetComponent<HealthBar>() is null)
+        healthBar = HealthBar.CreateFor(Transform, healthBarOffset);
+        if (healthBar is null)
         {
             // The bar is part of the game's content: a player without it cannot start.
             Debug.LogError($"The resource \"{HealthBarResource}\" is missing or is not a HealthBar; the player cannot start.");
             Enabled = false;
-            return;
         }
-        var offset = new Vector3(healthBarOffset.X, healthBarOffset.Y, 0f);
-        healthBar = Instantiate(template, offset, Quaternion.Identity).GetComponent<HealthBar>();
-        healthBar?.Init(Transform, offset);
     }
 
     // Derived queries.

@@ -31,6 +31,23 @@ public sealed class HealthBar : Component
     private Vector3 offset;
     private float currentValue = 1f;
 
+    /// <summary>The template every character copies its bar from.</summary>
+    public const string Resource = "HealthBar";
+
+    /// <summary>A copy of the game's bar floating at <paramref name="offset"/> over <paramref name="target"/>; null without the template.</summary>
+    public static HealthBar? CreateFor(Transform target, Vector2 offset)
+    {
+        var template = Resources.Load(Resource);
+        if (template?.GetComponent<HealthBar>() is null)
+        {
+            return null;
+        }
+        var at = new Vector3(offset.X, offset.Y, 0f);
+        var bar = Instantiate(template, at, Quaternion.Identity).GetComponent<HealthBar>();
+        bar?.Init(target, at);
+        return bar;
+    }
+
     /// <summary>Follows <paramref name="target"/> at <paramref name="offset"/> from its position.</summary>
     public void Init(Transform target, Vector3 offset)
     {

@@ -22,6 +22,8 @@ public sealed class MenuUI : Component
     /// <summary>Lit while the player owns a shield; it goes dark again when the shield breaks.</summary>
     public Image? shieldIcon;
 
+    public Image? gunIcon;
+
     /// <summary>Colour of an owned weapon's icon.</summary>
     public Color onColor = Color.White;
 
@@ -50,6 +52,7 @@ public sealed class MenuUI : Component
         Light(swordIcon, w is { swordAvailable: true });
         Light(bowIcon, w is { bowAvailable: true });
         Light(shieldIcon, w is { shieldAvailable: true });
+        Light(gunIcon, w is { gunAvailable: true });
         var arrows = GlobalValue.ArrowRemains;
         if (arrowRemainsTxt is not null && arrows != shownArrows)
         {

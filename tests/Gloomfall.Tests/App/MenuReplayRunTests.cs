@@ -10,7 +10,7 @@ namespace Gloomfall.Tests.App;
 public sealed class MenuReplayRunTests : IDisposable
 {
     // Home: Play; level map: level 1; in the level: the HUD's pause button, then the pause panel's resume.
-    private const string PlayLevelOne = "10 pointer-down 320 320\n11 pointer-up 320 320\n20 pointer-down 340 300\n21 pointer-up 340 300\n";
+    private const string PlayLevelOne = "10 pointer-down 320 280\n11 pointer-up 320 280\n20 pointer-down 340 300\n21 pointer-up 340 300\n";
     private const string Pause = "60 pointer-down 1220 60\n61 pointer-up 1220 60\n";
     private const string ResumeAndWalk = "80 pointer-down 640 290\n81 pointer-up 640 290\n90 down <Keyboard>/d\n";
 
@@ -51,7 +51,7 @@ public sealed class MenuReplayRunTests : IDisposable
     [Fact]
     public void A_run_that_stays_on_the_menu_plays_no_level()
     {
-        var report = Run("menu", 30, "10 pointer-down 320 320\n11 pointer-up 320 320\n");
+        var report = Run("menu", 30, "10 pointer-down 320 280\n11 pointer-up 320 280\n");
 
         Assert.Equal("MainMenu", (string)report["scene"]!);
         Assert.Equal(-1, (int)report["game"]!["levelPlaying"]!);

@@ -121,7 +121,8 @@ public sealed class MainMenuSceneTests : IDisposable
     [Theory]
     [InlineData("Story", "Level 0")]
     [InlineData("LevelList", "Gameplay")]
-    public void The_story_and_level_list_buttons_open_their_scenes(string button, string scene)
+    [InlineData("Training", "Demo")]
+    public void The_story_level_list_and_training_buttons_open_their_scenes(string button, string scene)
     {
         scenes.Tap("MenuCanvas/Home/" + button);
         scenes.Step();
