@@ -11,11 +11,11 @@ namespace Gloomfall.Game.lint;
 /// What a scene will ask its object pool for is registered there: the pool hands out copies of
 /// the templates it registered only, and for any other logs an error and gives nothing. Asked
 /// for: the bullets of armed enemies, the guns the level offers (a gun pickup, a gun set on the
-/// player) with their bullets and flashes, the player's muzzle flash once it can hold a gun and
-/// its sword's spark once it can hold a sword, what a pooled bullet shows where it hits or blows
-/// up, and what a pickup leaves when taken, those an enemy drops included (without the pool that
-/// is a fresh copy at every take, which allocates in play). Each missing template is reported
-/// once, at the first object that needs it.
+/// player) with their bullets and flashes, the player's muzzle flash once it can hold a gun, its
+/// arrows once it can hold a bow and its sword's spark once it can hold a sword, what a pooled
+/// bullet shows where it hits or blows up, and what a pickup leaves when taken, those an enemy
+/// drops included (without the pool that is a fresh copy at every take, which allocates in play).
+/// Each missing template is reported once, at the first object that needs it.
 /// </summary>
 public sealed class PoolRegistrationPass : ContentLintPass
 {
@@ -58,6 +58,14 @@ public sealed class PoolRegistrationPass : ContentLintPass
         foreach (var drop in file.Components<DropItemChance>())
         {
             CheckDrops(file, drop);
+        }
+        if (file.Components<ItemBow>().Count > 0)
+        {
+            foreach (var bow in file.Components<PlayerBowAttack>())
+            {
+                NeedBullet(file, bow.SceneObject, bow.arrowObj, $"{nameof(PlayerBowAttack)}.{nameof(bow.arrowObj)}", "the bow never looses an arrow", bow.useExplosion);
+                Need(file, bow.SceneObject, bow.muzzleFX, $"{nameof(PlayerBowAttack)}.{nameof(bow.muzzleFX)}", NoFlash);
+            }
         }
         if (file.Components<ItemMeleeWeapon>().Exists(s => s.weaponID == SwordId))
         {

@@ -148,7 +148,9 @@ public sealed class PlayerWeaponHookTests : IDisposable
 
         Player.RangeAttack(true);
 
-        Assert.Equal(PlayerWeapon_Holder.none, Weapons.state);
+        // The press brings the bow to hand rather than the gun, and draws nothing yet.
+        Assert.Equal(PlayerWeapon_Holder.Archer, Weapons.state);
+        Assert.Equal(PlayerBowAttack.BowState.none, Player.playerBowAttack!.state);
         Assert.False(Player.isFiring);
     }
 

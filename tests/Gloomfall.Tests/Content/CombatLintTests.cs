@@ -157,8 +157,10 @@ public sealed class CombatLintTests : IDisposable
             { "type": "CapsuleMover" },
             { "type": "EnemyController", "fields": { "layerAsTarget": ["Player"], "allowFireBullet": true, "bulletObj": { "template": "Round" }, "firePosition": "Muzzle" } }
             """, """{ "name": "Muzzle" }""");
+        Template("Arrowhead", """{ "type": "BulletProjectile", "fields": { "layerToHit": ["Enemy"], "impactParticle": { "template": "Spark" } } }""");
         Template("Hero", """
             { "type": "RangeAttack", "fields": { "muzzleFX": { "template": "Flash" } } },
+            { "type": "PlayerBowAttack", "fields": { "arrowObj": { "template": "Arrowhead" } } },
             { "type": "MeleeAttack", "fields": { "hitFX": { "template": "Slash" } } }
             """);
         // Rounds are registered, but with no copies; shells and the spark not at all.
@@ -170,6 +172,7 @@ public sealed class CombatLintTests : IDisposable
             { "name": "Second gunman", "template": "Gunman" },
             { "name": "Launcher", "template": "Launcher pickup" },
             { "name": "Sword", "components": [ { "type": "ItemMeleeWeapon" } ] },
+            { "name": "Bow", "components": [ { "type": "ItemBow" } ] },
             { "name": "Coin 1", "template": "Coin" },
             { "name": "Coin 2", "template": "Coin" },
             { "name": "Dropper", "template": "Dropper" }
@@ -183,6 +186,7 @@ public sealed class CombatLintTests : IDisposable
                 ("Arena.json", "Launcher", "Arena.json: object 'Launcher': GunItemCollection.gunTypeID 'Launcher': GunTypeID.muzzleFX: 'Flash' is not registered in the level's object pool: each shot logs an error and shows no flash"),
                 ("Arena.json", "Coin 1", "Arena.json: object 'Coin 1': ItemCoin.collectedFX: 'Sparkle' is not registered in the level's object pool: each take makes a fresh copy of it, which allocates in play"),
                 ("Arena.json", "Dropper", "Arena.json: object 'Dropper': DropItemChance.itemDrop 'Purse': CoinItem.collectedFX: 'Glitter' is not registered in the level's object pool: each take makes a fresh copy of it, which allocates in play"),
+                ("Arena.json", "Hero", "Arena.json: object 'Hero': PlayerBowAttack.arrowObj: 'Arrowhead' is not registered in the level's object pool: the bow never looses an arrow"),
                 ("Arena.json", "Hero", "Arena.json: object 'Hero': MeleeAttack.hitFX: 'Slash' is not registered in the level's object pool: each strike that lands logs an error and shows no spark"),
             ],
             Lint());
