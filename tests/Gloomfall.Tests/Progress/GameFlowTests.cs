@@ -15,6 +15,9 @@ namespace Gloomfall.Tests.Progress;
 /// </summary>
 public sealed class GameFlowTests : IDisposable
 {
+    // The last level on the map: its finish panel offers no next.
+    private const int LastLevel = 6;
+
     private const string Map = "MenuCanvas/LevelMap/Map/Strip/Levels";
 
     private readonly GameRig game = new("MainMenu");
@@ -139,14 +142,14 @@ public sealed class GameFlowTests : IDisposable
         StartLevelFromTheMap(3);
 
         // Each finish raises the map by one and its panel's next plays the level after; the last has none.
-        for (var number = 3; number <= 5; number++)
+        for (var number = 3; number <= LastLevel; number++)
         {
             WalkIntoTheGate();
             Assert.Equal(number + 1, GlobalValue.LevelHighest);
             CloseTheAd();
             game.Until(() => Shown("LevelMenu/Finish"), 260, $"the finish panel of level {number} opened");
-            Assert.Equal(number < 5, Shown("LevelMenu/Finish/Card/Next"));
-            if (number < 5)
+            Assert.Equal(number < LastLevel, Shown("LevelMenu/Finish/Card/Next"));
+            if (number < LastLevel)
             {
                 game.Tap("LevelMenu/Finish/Card/Next");
                 game.Until(() => game.Scene == $"Level {number + 1}", 30, $"level {number + 1} loads");
@@ -160,8 +163,8 @@ public sealed class GameFlowTests : IDisposable
         game.Step(2);
         game.Tap("MenuCanvas/Home/Play");
         AssertLevelButton(4, locked: false, newest: false);
-        AssertLevelButton(5, locked: false, newest: false);
-        StartLevelFromTheMap(5);
+        AssertLevelButton(LastLevel, locked: false, newest: false);
+        StartLevelFromTheMap(LastLevel);
         Assert.False(game.Runtime.Log.HasErrors, string.Join("\n", game.Runtime.Log.Entries));
     }
 
