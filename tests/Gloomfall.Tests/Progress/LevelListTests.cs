@@ -12,7 +12,7 @@ namespace Gloomfall.Tests.Progress;
 /// </summary>
 public sealed class LevelListTests : IDisposable
 {
-    private const int Buttons = 10;
+    private const int Buttons = 15;
 
     private readonly MenuScenes list = new("Gameplay");
 
