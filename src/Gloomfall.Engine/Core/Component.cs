@@ -18,7 +18,8 @@ namespace Gloomfall.Engine.Core;
 /// <item><see cref="OnDisable"/> when disabled or deactivated, and <see cref="OnDestroy"/> once
 /// when destroyed; destruction takes effect at the end of the frame.</item>
 /// </list>
-/// A component added during a frame gets its first tick in the next frame.
+/// A component added during a frame gets its first tick in the next frame. The per-frame methods
+/// are called only on components whose type overrides them.
 /// </summary>
 public abstract class Component
 {

@@ -14,6 +14,10 @@ public sealed class SceneObject
     private readonly List<Component> components = [];
     private bool activeSelf = true;
 
+    // Kept up to date when this object or one above it is activated, deactivated or moved to
+    // another parent, so the frame loop does not walk up the parents for every component.
+    private bool activeInHierarchy = true;
+
     /// <summary>Creates an object at the root of the active scene.</summary>
     public SceneObject(string name = "SceneObject")
         : this(name, Runtime.Current.ActiveScene)
@@ -45,7 +49,7 @@ public sealed class SceneObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy => activeSelf && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true);
+    public bool ActiveInHierarchy => activeInHierarchy;
 
     public bool IsDestroyed { get; internal set; }
 
@@ -72,10 +76,30 @@ public sealed class SceneObject
         }
         var was = ActiveInHierarchy;
         activeSelf = value;
+        RefreshActiveInHierarchy();
         OnHierarchyActivityMaybeChanged(was);
     }
 
-    internal void SetActiveRaw(bool value) => activeSelf = value;
+    internal void SetActiveRaw(bool value)
+    {
+        activeSelf = value;
+        RefreshActiveInHierarchy();
+    }
+
+    /// <summary>Works out the cached hierarchy state again after a change here or above; the objects below follow when it changed.</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        var now = activeSelf && (Transform.Parent?.SceneObject.activeInHierarchy ?? true);
+        if (now == activeInHierarchy)
+        {
+            return;
+        }
+        activeInHierarchy = now;
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform.GetChild(i).SceneObject.RefreshActiveInHierarchy();
+        }
+    }
 
     internal void OnHierarchyActivityMaybeChanged(bool wasActive)
     {

@@ -175,6 +175,7 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        SceneObject.RefreshActiveInHierarchy();
         if (parent is null)
         {
             scene?.AddRoot(SceneObject);
@@ -238,6 +239,7 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        SceneObject.RefreshActiveInHierarchy();
     }
 
     internal void SetLocalRaw(Vector3 position, Quaternion rotation, Vector3 scale)
