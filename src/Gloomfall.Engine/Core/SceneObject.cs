@@ -17,6 +17,7 @@ public sealed class SceneObject
     // Kept up to date when this object or one above it is activated, deactivated or moved to
     // another parent, so the frame loop does not walk up the parents for every component.
     private bool activeInHierarchy = true;
+    private int layer;
 
     /// <summary>Creates an object at the root of the active scene.</summary>
     public SceneObject(string name = "SceneObject")
@@ -37,7 +38,19 @@ public sealed class SceneObject
     public string Tag { get; set; } = Untagged;
 
     /// <summary>Physics layer, 0–31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer != value)
+            {
+                layer = value;
+                // Physics picks up a new layer with the poses it brings up to date.
+                Transform.Changed();
+            }
+        }
+    }
 
     /// <summary>How the window draws the object; the simulation never reads it.</summary>
     public RenderFlags RenderFlags { get; set; }

@@ -19,8 +19,17 @@ public sealed class Transform
         SceneObject = owner;
     }
 
-    /// <summary>Bumped by every change of any transform; physics uses it to know when to resync.</summary>
+    /// <summary>Bumped by every change of any transform.</summary>
     public static long Version { get; private set; }
+
+    /// <summary>
+    /// Transforms of scene objects changed since physics last caught up, each listed once; their
+    /// descendants moved with them. Physics empties it, so a sync costs what moved, not what exists.
+    /// </summary>
+    internal static List<Transform> Moved { get; } = new(256);
+
+    /// <summary>Whether this transform is in <see cref="Moved"/>.</summary>
+    internal bool IsListedAsMoved { get; set; }
 
     public SceneObject SceneObject { get; }
 
@@ -38,7 +47,7 @@ public sealed class Transform
         set
         {
             localPosition = value;
-            Version++;
+            Changed();
         }
     }
 
@@ -48,7 +57,7 @@ public sealed class Transform
         set
         {
             localRotation = Quaternion.Normalize(value);
-            Version++;
+            Changed();
         }
     }
 
@@ -58,7 +67,7 @@ public sealed class Transform
         set
         {
             localScale = value;
-            Version++;
+            Changed();
         }
     }
 
@@ -190,7 +199,7 @@ public sealed class Transform
                 parentScale.Y == 0f ? 0f : worldScale.Y / parentScale.Y,
                 parentScale.Z == 0f ? 0f : worldScale.Z / parentScale.Z);
         }
-        Version++;
+        Changed();
         SceneObject.OnHierarchyActivityMaybeChanged(wasActive);
     }
 
@@ -247,6 +256,28 @@ public sealed class Transform
         localPosition = position;
         localRotation = rotation;
         localScale = scale;
+        Changed();
+    }
+
+    /// <summary>Notes a change of this transform, or of something physics reads from its object (the layer).</summary>
+    internal void Changed()
+    {
         Version++;
+        // Templates have no bodies to move.
+        if (!IsListedAsMoved && SceneObject.Scene is not null)
+        {
+            IsListedAsMoved = true;
+            Moved.Add(this);
+        }
+    }
+
+    /// <summary>Forgets every change noted so far; for a physics world starting afresh or ending.</summary>
+    internal static void ForgetMoves()
+    {
+        foreach (var t in Moved)
+        {
+            t.IsListedAsMoved = false;
+        }
+        Moved.Clear();
     }
 }

@@ -48,6 +48,8 @@ public sealed partial class PhysicsWorld : IDisposable
         // Jitter takes a shape off its body through a list's Remove, whose comparer the runtime makes
         // on first use: made now, a run's first crouch does not allocate it.
         _ = EqualityComparer<RigidBodyShape>.Default;
+        // Moves noted before this world existed belong to objects it will build bodies for as they are.
+        Transform.ForgetMoves();
         var filter = new CollisionFilter(this);
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;
@@ -85,10 +87,9 @@ public sealed partial class PhysicsWorld : IDisposable
             matrixVersion = Layers.MatrixVersion;
             RefilterAll();
         }
-        if (Transform.Version != syncedVersion)
+        if (Transform.Moved.Count > 0)
         {
-            SyncPoses();
-            syncedVersion = Transform.Version;
+            SyncMoved();
         }
     }
 
@@ -116,6 +117,7 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         disposed = true;
+        Transform.ForgetMoves();
         world.Dispose();
         bodies.Clear();
         shapesById.Clear();
