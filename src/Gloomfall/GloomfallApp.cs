@@ -94,6 +94,7 @@ internal static class GloomfallApp
         }
         if (options.ReportPath is not null)
         {
+            timing = timing with { StartSceneLoadMs = start.SceneLoadMs };
             var report = RunReport.Capture(runtime, frames, timing, reportSource?.GameState(runtime), reportSource?.Player(runtime), reportSource?.Values(runtime));
             var written = start.Report is { } file
                 ? Write(stderr, "report", file.Path, () => file.Write(report.Write))

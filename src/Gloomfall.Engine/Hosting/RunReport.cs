@@ -130,6 +130,7 @@ public sealed class RunReport
                 ["steadyFrames"] = Timing.SteadyFrames,
                 ["steadyMsPerFrameMedian"] = Timing.SteadyMedianMs,
                 ["steadyMsPerFrameP99"] = Timing.SteadyP99Ms,
+                ["startSceneLoadMs"] = Timing.StartSceneLoadMs,
             },
         };
     }

@@ -25,6 +25,9 @@ public readonly record struct RunTiming(double MedianMs, double MaxMs)
 
     public double? SteadyP99Ms { get; init; }
 
+    /// <summary>The start scene's load, built and woken, before the first frame; null when the host did not time it.</summary>
+    public double? StartSceneLoadMs { get; init; }
+
     /// <summary>Summarises the first <paramref name="count"/> durations, in stopwatch ticks; sorts them in place.</summary>
     public static RunTiming FromTicks(long[] ticks, int count)
     {
