@@ -45,7 +45,7 @@ internal static class BenchScenes
     ];
 
     /// <summary>Level 1 as it ships, played by a replay that runs, crouches and jumps.</summary>
-    public static BenchScene LevelOne() => Started(LoadLevel(), LevelReplay);
+    public static BenchScene LevelOne() => Started(LoadLevel(), ReplayScript.Parse(LevelReplay, "bench replay"));
 
     /// <summary>
     /// Level 1 with its ground, walls, crate, lights and scenery repeated along x, played by the
@@ -71,7 +71,7 @@ internal static class BenchScenes
                 made.Transform.Position = piece.Transform.Position + shift;
             }
         }
-        return Started(runtime, LevelReplay);
+        return Started(runtime, ReplayScript.Parse(LevelReplay, "bench replay"));
     }
 
     /// <summary>
@@ -99,7 +99,7 @@ internal static class BenchScenes
         return Started(runtime, null);
     }
 
-    private static Runtime LoadLevel()
+    public static Runtime LoadLevel()
     {
         var content = new ContentLibrary(
             Path.Combine(AppContext.BaseDirectory, "content"),
@@ -109,9 +109,9 @@ internal static class BenchScenes
         return runtime;
     }
 
-    private static BenchScene Started(Runtime runtime, string? replay)
+    public static BenchScene Started(Runtime runtime, ReplayScript? replay)
     {
-        var player = replay is null ? null : new ReplayPlayer(ReplayScript.Parse(replay, "bench replay"), runtime.Input);
+        var player = replay is null ? null : new ReplayPlayer(replay, runtime.Input);
         var host = new HeadlessHost(runtime, player);
         for (var i = 0; i < WarmUpFrames; i++)
         {

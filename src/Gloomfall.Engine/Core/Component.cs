@@ -19,7 +19,9 @@ namespace Gloomfall.Engine.Core;
 /// when destroyed; destruction takes effect at the end of the frame.</item>
 /// </list>
 /// A component added during a frame gets its first tick in the next frame. The per-frame methods
-/// are called only on components whose type overrides them.
+/// are called only on components whose type overrides them; a touch that goes on is reported
+/// (stay) only while a component of either object listens for it, and not while the bodies
+/// touching are all at rest.
 /// </summary>
 public abstract class Component
 {
@@ -70,6 +72,9 @@ public abstract class Component
     internal bool EnableDone { get; private set; }
 
     internal int RegistrationOrder { get; set; }
+
+    /// <summary>The per-frame methods and per-step callbacks the component's type overrides.</summary>
+    internal FrameMethod Overridden { get; set; }
 
     internal void Attach(SceneObject owner) => SceneObject = owner;
 

@@ -1,6 +1,9 @@
 namespace Gloomfall.Engine.Core;
 
-/// <summary>The per-frame methods a component type overrides; the frame loop calls only those.</summary>
+/// <summary>
+/// The per-frame methods, and the callbacks physics would make every step, that a component
+/// type overrides; the engine calls only those.
+/// </summary>
 [Flags]
 internal enum FrameMethod
 {
@@ -8,4 +11,6 @@ internal enum FrameMethod
     Update = 1,
     LateUpdate = 2,
     FixedUpdate = 4,
+    CollisionStay = 8,
+    TriggerStay = 16,
 }

@@ -299,6 +299,7 @@ public sealed class Runtime : IDisposable
         c.RegistrationOrder = registrations++;
         components.Add(c);
         var methods = FrameMethods.Of(type);
+        c.Overridden = methods;
         if ((methods & FrameMethod.Update) != 0)
         {
             updating.Add(c);

@@ -182,6 +182,19 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component component) => components.Remove(component);
 
+    /// <summary>Whether a live component here overrides one of <paramref name="methods"/>.</summary>
+    internal bool Listens(FrameMethod methods)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if ((components[i].Overridden & methods) != 0 && !components[i].IsDestroyed)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public T? GetComponent<T>()
         where T : class
     {

@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld
         }
         WakeTouching(host.Body);
         world.Remove(host.Body);
-        bodies.RemoveSame(host);
+        RemoveBody(host);
         rb.Host = null;
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gloomfall.Engine.Core;
-using Jitter2.Dynamics;
 
 namespace Gloomfall.Engine.Physics;
 
@@ -129,8 +128,7 @@ public sealed partial class PhysicsWorld
         if (host.Kind == BodyKind.Static)
         {
             // A static collider that scripts move becomes a kinematic body, so that what rests on it rides along.
-            host.Kind = BodyKind.Moving;
-            host.Body.MotionType = MotionType.Kinematic;
+            BecomeMoving(host);
         }
         host.Body.Position = position.ToJitter();
         host.Body.Orientation = rotation.ToJitter();
