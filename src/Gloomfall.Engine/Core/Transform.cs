@@ -31,6 +31,12 @@ public sealed class Transform
     /// <summary>Whether this transform is in <see cref="Moved"/>.</summary>
     internal bool IsListedAsMoved { get; set; }
 
+    /// <summary>
+    /// Colliders and bodies in the physics world at this transform and below: a transform with
+    /// none has nothing physics follows, so its changes are not listed and its subtree not walked.
+    /// </summary>
+    internal int PhysicsBelow { get; private set; }
+
     public SceneObject SceneObject { get; }
 
     public Transform? Parent { get; private set; }
@@ -182,8 +188,10 @@ public sealed class Transform
             scene?.RemoveRoot(SceneObject);
         }
         Parent?.children.Remove(this);
+        Parent?.AddPhysicsBelow(-PhysicsBelow);
         Parent = parent;
         parent?.children.Add(this);
+        parent?.AddPhysicsBelow(PhysicsBelow);
         SceneObject.RefreshActiveInHierarchy();
         if (parent is null)
         {
@@ -247,6 +255,7 @@ public sealed class Transform
     internal void DetachForDestroy()
     {
         Parent?.children.Remove(this);
+        Parent?.AddPhysicsBelow(-PhysicsBelow);
         Parent = null;
         SceneObject.RefreshActiveInHierarchy();
     }
@@ -263,11 +272,24 @@ public sealed class Transform
     internal void Changed()
     {
         Version++;
-        // Templates have no bodies to move.
-        if (!IsListedAsMoved && SceneObject.Scene is not null)
+        // Templates have no bodies to move, nor do transforms with nothing of physics at or below them.
+        if (!IsListedAsMoved && PhysicsBelow > 0 && SceneObject.Scene is not null)
         {
             IsListedAsMoved = true;
             Moved.Add(this);
+        }
+    }
+
+    /// <summary>Counts colliders or bodies joining (or, negative, leaving) the world at this transform, up to the root.</summary>
+    internal void AddPhysicsBelow(int delta)
+    {
+        if (delta == 0)
+        {
+            return;
+        }
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            t.PhysicsBelow += delta;
         }
     }
 

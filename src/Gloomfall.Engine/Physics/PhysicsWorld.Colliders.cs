@@ -100,6 +100,7 @@ public sealed partial class PhysicsWorld
         shapesById[shape.ShapeId] = shape;
         c.Host = host;
         host.Colliders.Add(c);
+        c.Transform.AddPhysicsBelow(1);
         KeepMass(host);
         KeepTriggerListed(c);
     }
@@ -206,6 +207,7 @@ public sealed partial class PhysicsWorld
         host.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         shapesById.Remove(shape.ShapeId);
         host.Colliders.RemoveSame(c);
+        c.Transform.AddPhysicsBelow(-1);
         c.Shape = null;
         c.Host = null;
         KeepTriggerListed(c);

@@ -38,6 +38,27 @@ public sealed class PoseSyncTests : IDisposable
     }
 
     [Fact]
+    public void A_collider_given_to_another_parent_follows_the_new_one_and_no_longer_the_old()
+    {
+        var oldRig = new SceneObject("Old");
+        var newRig = new SceneObject("New");
+        newRig.Transform.Position = new Vector3(20f, 0f, 0f);
+        var hand = PhysicsScene.Box("Hand", Vector3.Zero, Vector3.One);
+        hand.Transform.SetParent(oldRig.Transform);
+        Assert.True(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _, 10f));
+
+        hand.Transform.SetParent(newRig.Transform, worldPositionStays: false);
+        Assert.True(Physics.Raycast(new Vector3(20f, 5f, 0f), -Vector3.UnitY, out _, 10f));
+        oldRig.Transform.Position = new Vector3(-5f, 0f, 0f);
+        newRig.Transform.Position = new Vector3(8f, 0f, 0f);
+
+        Assert.True(Physics.Raycast(new Vector3(8f, 5f, 0f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal("Hand", hit.Collider!.Name);
+        Assert.False(Physics.Raycast(new Vector3(-5f, 5f, 0f), -Vector3.UnitY, out _, 10f));
+        Assert.False(Physics.Raycast(new Vector3(20f, 5f, 0f), -Vector3.UnitY, out _, 10f));
+    }
+
+    [Fact]
     public void A_new_layer_takes_effect_though_nothing_moved()
     {
         Layers.SetCollision(0, 9, false);
