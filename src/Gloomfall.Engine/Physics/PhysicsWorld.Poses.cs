@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < moved.Count; i++)
         {
             var t = moved[i];
-            if (!t.SceneObject.IsDestroyed && !ParentListed(t))
+            if (t.PhysicsBelow > 0 && !t.SceneObject.IsDestroyed && !ParentListed(t))
             {
                 CollectHosts(t);
             }
@@ -69,7 +69,12 @@ public sealed partial class PhysicsWorld
         }
         for (var i = 0; i < t.ChildCount; i++)
         {
-            CollectHosts(t.GetChild(i));
+            // A child with nothing of physics at or below it needs no walk.
+            var child = t.GetChild(i);
+            if (child.PhysicsBelow > 0)
+            {
+                CollectHosts(child);
+            }
         }
     }
 
