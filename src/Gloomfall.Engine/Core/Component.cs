@@ -19,9 +19,9 @@ namespace Gloomfall.Engine.Core;
 /// when destroyed; destruction takes effect at the end of the frame.</item>
 /// </list>
 /// A component added during a frame gets its first tick in the next frame. The per-frame methods
-/// are called only on components whose type overrides them; a touch that goes on is reported
-/// (stay) only while a component of either object listens for it, and not while the bodies
-/// touching are all at rest.
+/// are called only on components whose type overrides them. Stays are reported only while a
+/// component of either object listens for them, and a contact between bodies that are all at
+/// rest is not reported as staying until one of them wakes.
 /// </summary>
 public abstract class Component
 {
