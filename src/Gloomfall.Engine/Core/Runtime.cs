@@ -37,6 +37,8 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> componentDestroyQueue = [];
     private readonly List<(SceneObject Target, double At)> delayedDestroys = [];
     private readonly List<SceneObject> treeBuffer = [];
+    private readonly List<List<SceneObject>> destroyTrees = [];
+    private int destroyDepth;
     private readonly ISceneSource? scenes;
     private readonly Dictionary<string, SceneObject?> templates = [];
     private readonly string? dataDirectory;
@@ -264,20 +266,32 @@ public sealed class Runtime : IDisposable
         {
             return;
         }
-        treeBuffer.Clear();
-        root.CollectTree(treeBuffer);
-        // OnDestroy may create or destroy objects, which reuses the buffer.
-        var tree = treeBuffer.ToArray();
-        foreach (var obj in tree)
+        // OnDestroy may destroy other objects, so each depth of that nesting has a buffer of its own.
+        if (destroyDepth == destroyTrees.Count)
         {
-            foreach (var c in obj.Components)
+            destroyTrees.Add([]);
+        }
+        var tree = destroyTrees[destroyDepth++];
+        try
+        {
+            root.CollectTree(tree);
+            for (var i = 0; i < tree.Count; i++)
             {
-                DestroyComponentNow(c);
+                var components = tree[i].Components;
+                for (var j = 0; j < components.Count; j++)
+                {
+                    DestroyComponentNow(components[j]);
+                }
+            }
+            for (var i = 0; i < tree.Count; i++)
+            {
+                tree[i].IsDestroyed = true;
             }
         }
-        foreach (var obj in tree)
+        finally
         {
-            obj.IsDestroyed = true;
+            tree.Clear();
+            destroyDepth--;
         }
         if (root.Transform.Parent is null)
         {

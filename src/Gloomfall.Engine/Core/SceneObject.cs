@@ -353,9 +353,9 @@ public sealed class SceneObject
     internal void CollectTree(List<SceneObject> into)
     {
         into.Add(this);
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            child.SceneObject.CollectTree(into);
+            Transform.GetChild(i).SceneObject.CollectTree(into);
         }
     }
 }

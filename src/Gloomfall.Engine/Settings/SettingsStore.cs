@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Gloomfall.Engine.Diagnostics;
@@ -22,7 +21,7 @@ public sealed class SettingsStore
 {
     private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
 
-    private readonly SortedDictionary<string, JsonNode> values = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<string, SettingValue> values = new(StringComparer.Ordinal);
     private readonly string? path;
     private readonly DebugLog log;
     private readonly bool writeBehind;
@@ -59,12 +58,18 @@ public sealed class SettingsStore
     /// <summary>Changes made since the file was last written, waiting for <see cref="Flush"/>.</summary>
     public bool HasUnsavedChanges { get; private set; }
 
+    /// <summary>Every key with its value, as JSON; made afresh for each call.</summary>
     public IEnumerable<KeyValuePair<string, JsonNode>> Entries
     {
         get
         {
             EnsureRead();
-            return values;
+            var entries = new List<KeyValuePair<string, JsonNode>>(values.Count);
+            foreach (var (key, value) in values)
+            {
+                entries.Add(new(key, value.ToJson()));
+            }
+            return entries;
         }
     }
 
@@ -110,17 +115,17 @@ public sealed class SettingsStore
         return values.ContainsKey(key);
     }
 
-    public int GetInt(string key, int defaultValue = 0) => TryGet(key, out int value) ? value : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => TryGet(key, out var stored) && stored.TryGet(out int value) ? value : defaultValue;
 
-    public float GetFloat(string key, float defaultValue = 0f) => TryGet(key, out float value) ? value : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => TryGet(key, out var stored) && stored.TryGet(out float value) ? value : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") => TryGet<string>(key, out var value) ? value : defaultValue;
+    public string GetString(string key, string defaultValue = "") => TryGet(key, out var stored) && stored.TryGet(out string? value) ? value! : defaultValue;
 
     public void SetInt(string key, int value)
     {
-        if (Writable(key) && !(TryGet(key, out int current) && current == value))
+        if (Writable(key) && !(TryGet(key, out var stored) && stored.TryGet(out int current) && current == value))
         {
-            Set(key, JsonValue.Create(value));
+            Set(key, SettingValue.Of(value));
         }
     }
 
@@ -132,9 +137,9 @@ public sealed class SettingsStore
             log.Warning($"Setting {Excerpt.Quote(key)} is not saved: {value} cannot be stored; it keeps its value.");
             return;
         }
-        if (Writable(key) && !(TryGet(key, out float current) && current == value))
+        if (Writable(key) && !(TryGet(key, out var stored) && stored.TryGet(out float current) && current == value))
         {
-            Set(key, JsonValue.Create(value));
+            Set(key, SettingValue.Of(value));
         }
     }
 
@@ -146,9 +151,9 @@ public sealed class SettingsStore
             log.Warning($"Setting {Excerpt.Quote(key)}: the text {Excerpt.Quote(value)} holds half a character pair; it is stored with U+FFFD in its place.");
             value = SettingsFile.Repaired(value);
         }
-        if (Writable(key) && !(TryGet(key, out string? current) && current == value))
+        if (Writable(key) && !(TryGet(key, out var stored) && stored.TryGet(out string? current) && current == value))
         {
-            Set(key, JsonValue.Create(value));
+            Set(key, SettingValue.Of(value));
         }
     }
 
@@ -168,15 +173,10 @@ public sealed class SettingsStore
         Save();
     }
 
-    private bool TryGet<T>(string key, [MaybeNullWhen(false)] out T value)
+    private bool TryGet(string key, out SettingValue value)
     {
         EnsureRead();
-        if (values.TryGetValue(key, out var node) && node is JsonValue json && json.TryGetValue(out value))
-        {
-            return true;
-        }
-        value = default;
-        return false;
+        return values.TryGetValue(key, out value);
     }
 
     private bool Writable(string key)
@@ -189,7 +189,7 @@ public sealed class SettingsStore
         return false;
     }
 
-    private void Set(string key, JsonNode value)
+    private void Set(string key, SettingValue value)
     {
         EnsureRead();
         values[key] = value;
