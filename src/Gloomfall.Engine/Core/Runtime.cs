@@ -24,6 +24,9 @@ public sealed class Runtime : IDisposable
     // Saved values changed in play reach the disk at most once a second.
     private const int SettingsWriteFrames = 60;
 
+    /// <summary>Room the destroy lists start with, so the first pickup a level loses does not grow them.</summary>
+    private const int DestroyCapacity = 64;
+
     private static Runtime? current;
 
     private readonly List<Component> components = [];
@@ -33,11 +36,13 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> lateUpdating = [];
     private readonly List<Component> fixedUpdating = [];
     private readonly List<Component> pendingStart = [];
-    private readonly List<SceneObject> destroyQueue = [];
-    private readonly List<Component> componentDestroyQueue = [];
-    private readonly List<(SceneObject Target, double At)> delayedDestroys = [];
+    private readonly List<SceneObject> destroyQueue = new(DestroyCapacity);
+    private readonly List<Component> componentDestroyQueue = new(DestroyCapacity);
+    private readonly List<(SceneObject Target, double At)> delayedDestroys = new(DestroyCapacity);
     private readonly List<SceneObject> treeBuffer = [];
-    private readonly List<List<SceneObject>> destroyTrees = [];
+
+    // The buffer of the outermost destroy is there from the start; deeper ones are made when first needed.
+    private readonly List<List<SceneObject>> destroyTrees = [new(DestroyCapacity)];
     private int destroyDepth;
     private readonly ISceneSource? scenes;
     private readonly Dictionary<string, SceneObject?> templates = [];
