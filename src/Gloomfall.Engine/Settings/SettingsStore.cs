@@ -15,13 +15,18 @@ namespace Gloomfall.Engine.Settings;
 /// value it holds writes nothing, so a setter called often costs no disk flush. A store opened
 /// with write-behind keeps its changes in memory until <see cref="Flush"/>: the runtime flushes
 /// at most once a second, at every scene change and at the end of the run, so a value changed
-/// with every shot does not flush the disk with every shot.
+/// with every shot does not flush the disk with every shot. The keys are kept with room for
+/// more, so a key set for the first time in play (the first coin of a new save) makes nothing
+/// new either; the file and <see cref="Entries"/> list them in ordinal order.
 /// </summary>
 public sealed class SettingsStore
 {
+    /// <summary>Keys that can be added beyond those the file held before the table grows.</summary>
+    private const int KeyRoom = 64;
+
     private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
 
-    private readonly SortedDictionary<string, SettingValue> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SettingValue> values = new(KeyRoom, StringComparer.Ordinal);
     private readonly string? path;
     private readonly DebugLog log;
     private readonly bool writeBehind;
@@ -64,8 +69,9 @@ public sealed class SettingsStore
         get
         {
             EnsureRead();
-            var entries = new List<KeyValuePair<string, JsonNode>>(values.Count);
-            foreach (var (key, value) in values)
+            var sorted = Sorted();
+            var entries = new List<KeyValuePair<string, JsonNode>>(sorted.Length);
+            foreach (var (key, value) in sorted)
             {
                 entries.Add(new(key, value.ToJson()));
             }
@@ -101,6 +107,7 @@ public sealed class SettingsStore
         var problem = SettingsFile.Parse(bytes, values);
         if (problem is null)
         {
+            values.EnsureCapacity(values.Count + KeyRoom);
             state = FileState.Read;
             return;
         }
@@ -173,6 +180,18 @@ public sealed class SettingsStore
         Save();
     }
 
+    private KeyValuePair<string, SettingValue>[] Sorted()
+    {
+        var sorted = new KeyValuePair<string, SettingValue>[values.Count];
+        var i = 0;
+        foreach (var pair in values)
+        {
+            sorted[i++] = pair;
+        }
+        Array.Sort(sorted, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return sorted;
+    }
+
     private bool TryGet(string key, out SettingValue value)
     {
         EnsureRead();
@@ -243,7 +262,7 @@ public sealed class SettingsStore
         }
         try
         {
-            DurableFile.Replace(path, SettingsFile.Write(values, WriteOptions));
+            DurableFile.Replace(path, SettingsFile.Write(Sorted(), WriteOptions));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
