@@ -18,7 +18,10 @@ namespace Gloomfall.Engine.Core;
 /// <item><see cref="OnDisable"/> when disabled or deactivated, and <see cref="OnDestroy"/> once
 /// when destroyed; destruction takes effect at the end of the frame.</item>
 /// </list>
-/// A component added during a frame gets its first tick in the next frame.
+/// A component added during a frame gets its first tick in the next frame. The per-frame methods
+/// are called only on components whose type overrides them. Stays are reported only while a
+/// component of either object listens for them, and a contact between bodies that are all at
+/// rest is not reported as staying until one of them wakes.
 /// </summary>
 public abstract class Component
 {
@@ -69,6 +72,9 @@ public abstract class Component
     internal bool EnableDone { get; private set; }
 
     internal int RegistrationOrder { get; set; }
+
+    /// <summary>The per-frame methods and per-step callbacks the component's type overrides.</summary>
+    internal FrameMethod Overridden { get; set; }
 
     internal void Attach(SceneObject owner) => SceneObject = owner;
 
