@@ -386,6 +386,13 @@ public sealed class Runtime : IDisposable
                 Register(c);
             }
         }
+        foreach (var obj in tree)
+        {
+            foreach (var c in obj.Components)
+            {
+                c.InvokePrepare();
+            }
+        }
         if (root.ActiveInHierarchy)
         {
             ActivateTree(root);
