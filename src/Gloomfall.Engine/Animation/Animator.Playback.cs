@@ -350,11 +350,44 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>
+    /// Reads a set this animator may be switched to in play and binds its clips to the bones now,
+    /// so the switch (a weapon drawn, a shield lost) finds it ready and allocates nothing. A set
+    /// that cannot be had is reported when it is switched to, as before.
+    /// </summary>
+    public void PrepareSet(string name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return;
+        }
+        try
+        {
+            if (AnimationLibrary.Find(name) is { } found)
+            {
+                BindClips(found);
+            }
+        }
+        catch (ContentException)
+        {
+            // Said when the set is used.
+        }
+    }
+
     private void BindBones()
     {
         if (set!.Machine.RootBone is { } root)
         {
             rootBone = BoneFor(root);
+        }
+        BindClips(set);
+    }
+
+    private void BindClips(AnimationSet set)
+    {
+        if (set.Machine.RootBone is { } root)
+        {
+            BoneFor(root);
         }
         foreach (var clip in set.Clips.Values)
         {

@@ -190,6 +190,8 @@ public sealed class MeleeEnemy : WalkingEnemy, ICanTakeDamage
         if (shieldObj is not null && anim is not null && animatorWithShield.Length > 0)
         {
             anim.Controller = animatorWithShield;
+            // The set it fights on with the shield broken is bound now, not when the shield breaks.
+            anim.PrepareSet(animatorNoShield);
         }
         horizontalInput = movingDirection == MovingDirection.Left ? -1 : 1;
         Transform.Rotation = MathUtil.LookRotation(new Vector3(horizontalInput, 0f, 0f));

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gloomfall.Engine.Core;
-using Gloomfall.Engine.Rendering;
 
 namespace Gloomfall.Game.world;
 
@@ -27,7 +26,6 @@ public sealed class PoolingObjectHelper : Component
     private readonly Dictionary<SceneObject, List<SceneObject>> CreatedObjects = [];
     private readonly Dictionary<SceneObject, int> pointerOfPool = [];
     private readonly HashSet<SceneObject> copies = [];
-    private readonly List<ParticleEmitter> emitters = [];
 
     /// <summary>
     /// The next copy of <paramref name="template"/>, moved to <paramref name="position"/> and switched on when asked.
@@ -102,7 +100,6 @@ public sealed class PoolingObjectHelper : Component
             copy.Transform.Position = StorePosition;
             list.Add(copy);
             copies.Add(copy);
-            Warm(copy);
         }
     }
 
@@ -132,15 +129,4 @@ public sealed class PoolingObjectHelper : Component
         }
     }
 
-    // An effect makes its particle store at its first burst; an empty burst makes it now, while
-    // the level loads, so that a copy first served in play allocates nothing. It draws no random
-    // number and shows nothing.
-    private void Warm(SceneObject copy)
-    {
-        copy.GetComponentsInChildren(emitters, includeInactive: true);
-        foreach (var emitter in emitters)
-        {
-            emitter.Emit(0);
-        }
-    }
 }
