@@ -7,6 +7,8 @@ using Gloomfall.Engine.Mathematics;
 using Gloomfall.Game.audio;
 using Gloomfall.Game.combat;
 
+using Gloomfall.Game.world;
+
 namespace Gloomfall.Game.enemies;
 
 /// <summary>
@@ -278,6 +280,16 @@ public sealed class MeleeEnemy : WalkingEnemy, ICanTakeDamage
         return isFacingRight ? dx > 0f : dx < 0f;
     }
 
+    /// <summary>The body, and the shards of its shield when it carries one.</summary>
+    public override void ListCopies(List<SceneObject> templates)
+    {
+        base.ListCopies(templates);
+        if (shieldObj is not null && shieldBrokenFX is not null)
+        {
+            templates.Add(shieldBrokenFX);
+        }
+    }
+
     /// <summary>The shield takes the hit instead of the enemy; the last hit it can take breaks it.</summary>
     private void ShieldTakesHit()
     {
@@ -291,7 +303,7 @@ public sealed class MeleeEnemy : WalkingEnemy, ICanTakeDamage
         var shield = shieldObj!;
         if (shieldBrokenFX is not null)
         {
-            Instantiate(shieldBrokenFX, shield.Transform.Position, Quaternion.Identity);
+            PoolingObjectHelper.TakeOrInstantiate(shieldBrokenFX, shield.Transform.Position, Quaternion.Identity);
         }
         Destroy(shield);
         shieldObj = null;
