@@ -11,6 +11,9 @@ public sealed partial class Animator
     private readonly List<Transform?> bones = [];
     private readonly Dictionary<string, int> boneIndex = new(StringComparer.Ordinal);
     private readonly Dictionary<AnimationClip, int[]> bindings = [];
+
+    // The sets whose clips are bound, with room for a character's few (unarmed and one per weapon).
+    private readonly List<AnimationSet> boundSets = new(8);
     private readonly List<IAnimatorMoveReceiver> moveReceivers = [];
     private Vector3[] restPosition = [];
     private Quaternion[] restRotation = [];
@@ -350,6 +353,10 @@ public sealed partial class Animator
         }
     }
 
+    // The set named in the level's data is bound with the level, so a character first switched on
+    // in play binds nothing then.
+    protected internal override void Prepare() => PrepareSet(controller);
+
     /// <summary>
     /// Reads a set this animator may be switched to in play and binds its clips to the bones now,
     /// so the switch (a weapon drawn, a shield lost) finds it ready and allocates nothing. A set
@@ -385,6 +392,15 @@ public sealed partial class Animator
 
     private void BindClips(AnimationSet set)
     {
+        // A set bound before is skipped without walking its clips, whose enumerator the read-only view boxes.
+        for (var i = 0; i < boundSets.Count; i++)
+        {
+            if (ReferenceEquals(boundSets[i], set))
+            {
+                return;
+            }
+        }
+        boundSets.Add(set);
         if (set.Machine.RootBone is { } root)
         {
             BoneFor(root);

@@ -186,14 +186,23 @@ public sealed class MeleeEnemy : WalkingEnemy, ICanTakeDamage
         anim.SetBool("parachute", useParachute);
     }
 
+    // The sets it fights on with and without its shield are bound with the level, also for an
+    // enemy first switched on in play.
+    protected override void Prepare()
+    {
+        if (shieldObj is not null && (anim ?? GetComponent<Animator>()) is { } animator)
+        {
+            animator.PrepareSet(animatorWithShield);
+            animator.PrepareSet(animatorNoShield);
+        }
+    }
+
     protected override void Start()
     {
         anim ??= GetComponent<Animator>();
         if (shieldObj is not null && anim is not null && animatorWithShield.Length > 0)
         {
             anim.Controller = animatorWithShield;
-            // The set it fights on with the shield broken is bound now, not when the shield breaks.
-            anim.PrepareSet(animatorNoShield);
         }
         horizontalInput = movingDirection == MovingDirection.Left ? -1 : 1;
         Transform.Rotation = MathUtil.LookRotation(new Vector3(horizontalInput, 0f, 0f));

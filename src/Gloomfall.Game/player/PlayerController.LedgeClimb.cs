@@ -9,9 +9,11 @@ public sealed partial class PlayerController
 {
     private readonly LedgeClimb ledgeClimb;
 
+    // The routines written as steps are made with the player, so not even their first start allocates.
     public PlayerController()
     {
         ledgeClimb = new LedgeClimb(this);
+        weaponPose = new WeaponPose(this);
     }
 
     /// <summary>
