@@ -9,9 +9,10 @@ namespace Gloomfall.Engine.Physics;
 /// <summary>Joining and leaving: enabling, disabling and setting changes are queued and applied in one flush.</summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Rigidbody> pendingRigidbodies = [];
-    private readonly List<HingeJoint> pendingJoints = [];
-    private readonly List<Collider> pendingColliders = [];
+    // With room from the start: a body thrown in play (a ragdoll's bones and joints) joins without growing them.
+    private readonly List<Rigidbody> pendingRigidbodies = new(StepCapacity);
+    private readonly List<HingeJoint> pendingJoints = new(StepCapacity);
+    private readonly List<Collider> pendingColliders = new(StepCapacity);
     private bool structureDirty;
     private bool flushing;
 
