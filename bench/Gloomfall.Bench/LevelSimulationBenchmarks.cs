@@ -1,70 +1,56 @@
 using BenchmarkDotNet.Attributes;
-using Gloomfall.Engine.Content;
-using Gloomfall.Engine.Core;
-using Gloomfall.Engine.Hosting;
-using Gloomfall.Game.core;
 
 namespace Gloomfall.Bench;
 
 /// <summary>
-/// The whole simulation of Level 1 (physics, the player, every component) per frame, driven by a
-/// replay that runs, crouches under the ceiling and jumps, as a player would.
+/// The whole simulation per frame (physics, the player, every component): Level 1 as it ships and
+/// as it would be sixteen times as long, driven by a replay that runs, crouches under the ceiling
+/// and jumps, as a player would; and a pile of loose crates dropped and coming to rest.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelSimulationBenchmarks
 {
     private const int Frames = 3000;
-    private const int WarmUpFrames = 10;
 
-    // Run right, crouch through the tunnel, jump the wall, come back: about 50 s of play.
-    private const string Replay = """
-        0 down <Keyboard>/d
-        70 down <Keyboard>/s
-        260 up <Keyboard>/s
-        400 down <Keyboard>/space
-        404 up <Keyboard>/space
-        700 down <Keyboard>/space
-        706 up <Keyboard>/space
-        1200 up <Keyboard>/d
-        1210 down <Keyboard>/a
-        2000 down <Keyboard>/space
-        2004 up <Keyboard>/space
-        2900 up <Keyboard>/a
-        """;
+    private BenchScene? scene;
 
-    private Runtime? runtime;
-    private HeadlessHost? host;
+    [IterationSetup(Target = nameof(SimulateFrame))]
+    public void LoadLevel() => Replace(BenchScenes.LevelOne());
 
-    [IterationSetup]
-    public void LoadLevel()
-    {
-        runtime?.Dispose();
-        var content = new ContentLibrary(
-            Path.Combine(AppContext.BaseDirectory, "content"),
-            ComponentTypes.FromAssemblies(typeof(Component).Assembly, typeof(GameManager).Assembly));
-        runtime = new Runtime(new RuntimeOptions { Scenes = content });
-        runtime.LoadSceneNow("Level 1");
-        host = new HeadlessHost(runtime, new ReplayPlayer(ReplayScript.Parse(Replay, "bench replay"), runtime.Input));
-        // The first frames start every component and fill the pools; what is measured is the loop after that.
-        for (var i = 0; i < WarmUpFrames; i++)
-        {
-            host.StepFrame();
-        }
-    }
+    [IterationSetup(Target = nameof(SimulateScaledLevelFrame))]
+    public void LoadScaledLevel() => Replace(BenchScenes.ScaledLevel());
+
+    [IterationSetup(Target = nameof(SimulateCratePileFrame))]
+    public void DropCrates() => Replace(BenchScenes.CratePile());
 
     [IterationCleanup]
     public void Unload()
     {
-        runtime?.Dispose();
-        runtime = null;
+        scene?.Dispose();
+        scene = null;
     }
 
     [Benchmark(OperationsPerInvoke = Frames)]
-    public void SimulateFrame()
+    public void SimulateFrame() => Step();
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void SimulateScaledLevelFrame() => Step();
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void SimulateCratePileFrame() => Step();
+
+    private void Replace(BenchScene next)
     {
+        scene?.Dispose();
+        scene = next;
+    }
+
+    private void Step()
+    {
+        var host = scene!.Host;
         for (var i = 0; i < Frames; i++)
         {
-            host!.StepFrame();
+            host.StepFrame();
         }
     }
 }

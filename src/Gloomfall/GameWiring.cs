@@ -10,6 +10,13 @@ internal sealed class GameWiring
 {
     public required Func<ISceneSource> LoadContent { get; init; }
 
+    /// <summary>
+    /// Starts reading content a run will need on other threads, before <see cref="LoadContent"/>;
+    /// null for a game that reads it all as it loads. The run waits for it before the start scene
+    /// wakes and before it ends.
+    /// </summary>
+    public Func<ContentPreload>? Preload { get; init; }
+
     /// <summary>Lists every problem of the content (--check-content); null for a game that has no content check.</summary>
     public Func<IReadOnlyList<ContentProblem>>? CheckContent { get; init; }
 
@@ -20,13 +27,18 @@ internal sealed class GameWiring
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>The real game, with the content copied beside the program.</summary>
-    public static GameWiring ForTheGame() => new()
+    public static GameWiring ForTheGame()
     {
-        LoadContent = static () => new ContentLibrary(
-            ContentFolder,
-            ComponentTypes.FromAssemblies(typeof(Component).Assembly, typeof(GameManager).Assembly),
-            [new SoundClips(SoundLibrary.Load(Path.Combine(ContentFolder, SoundLibrary.FolderName)))]),
-        Report = new GameReportSource(),
-        CheckContent = ContentCheck.ForTheGame,
-    };
+        ContentPreload? preload = null;
+        return new GameWiring
+        {
+            LoadContent = () => new ContentLibrary(
+                ContentFolder,
+                ComponentTypes.FromAssemblies(typeof(Component).Assembly, typeof(GameManager).Assembly),
+                [preload?.SoundClips() ?? new SoundClips(SoundLibrary.Load(Path.Combine(ContentFolder, SoundLibrary.FolderName)))]),
+            Preload = () => preload = ContentPreload.Start(ContentFolder),
+            Report = new GameReportSource(),
+            CheckContent = ContentCheck.ForTheGame,
+        };
+    }
 }

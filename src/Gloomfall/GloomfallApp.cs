@@ -21,28 +21,38 @@ internal static class GloomfallApp
         var game = wiring ?? GameWiring.ForTheGame();
         RunPlan plan;
         RunStart start;
+        ContentPreload? preload = null;
         try
         {
-            var options = AppCommandLine.Parse(args, stdout);
-            if (options is null)
+            try
             {
-                return ExitOk;
+                var options = AppCommandLine.Parse(args, stdout);
+                if (options is null)
+                {
+                    return ExitOk;
+                }
+                if (options.CheckContent)
+                {
+                    return ContentCheck.Run(game, stdout, stderr);
+                }
+                preload = game.Preload?.Invoke();
+                plan = RunPlan.Prepare(options, game, environment ?? Environment.GetEnvironmentVariable);
+                preload?.WaitForAnimations();
+                start = RunStart.Open(plan);
             }
-            if (options.CheckContent)
+            catch (UsageException e)
             {
-                return ContentCheck.Run(game, stdout, stderr);
+                stderr.WriteLine($"gloomfall: {e.Message}");
+                return ExitUsage;
             }
-            plan = RunPlan.Prepare(options, game, environment ?? Environment.GetEnvironmentVariable);
-            start = RunStart.Open(plan);
+            using (start)
+            {
+                return RunGame(plan, start, game.Report, stdout, stderr);
+            }
         }
-        catch (UsageException e)
+        finally
         {
-            stderr.WriteLine($"gloomfall: {e.Message}");
-            return ExitUsage;
-        }
-        using (start)
-        {
-            return RunGame(plan, start, game.Report, stdout, stderr);
+            preload?.Dispose();
         }
     }
 
@@ -84,6 +94,7 @@ internal static class GloomfallApp
         }
         if (options.ReportPath is not null)
         {
+            timing = timing with { StartSceneLoadMs = start.SceneLoadMs };
             var report = RunReport.Capture(runtime, frames, timing, reportSource?.GameState(runtime), reportSource?.Player(runtime), reportSource?.Values(runtime), reportSource?.Enemies(runtime));
             var written = start.Report is { } file
                 ? Write(stderr, "report", file.Path, () => file.Write(report.Write))

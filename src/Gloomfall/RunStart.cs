@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Settings;
@@ -15,12 +16,13 @@ internal sealed class RunStart : IDisposable
 {
     private readonly DataFolderClaim folder;
 
-    private RunStart(DataFolderClaim folder, Runtime runtime, OutputFile? record, OutputFile? report)
+    private RunStart(DataFolderClaim folder, Runtime runtime, OutputFile? record, OutputFile? report, double sceneLoadMs)
     {
         this.folder = folder;
         Runtime = runtime;
         Record = record;
         Report = report;
+        SceneLoadMs = sceneLoadMs;
     }
 
     public Runtime Runtime { get; }
@@ -29,6 +31,9 @@ internal sealed class RunStart : IDisposable
 
     /// <summary>Null for no report, or one to standard output.</summary>
     public OutputFile? Report { get; }
+
+    /// <summary>Milliseconds the start scene took to build and wake.</summary>
+    public double SceneLoadMs { get; }
 
     /// <exception cref="UsageException">The first problem found; everything opened so far is undone.</exception>
     public static RunStart Open(RunPlan plan)
@@ -54,8 +59,9 @@ internal sealed class RunStart : IDisposable
             {
                 throw new UsageException(noWindow);
             }
+            var loading = Stopwatch.GetTimestamp();
             runtime.LoadSceneNow(plan.Scene);
-            return new RunStart(folder, runtime, record, report);
+            return new RunStart(folder, runtime, record, report, Stopwatch.GetElapsedTime(loading).TotalMilliseconds);
         }
         catch (Exception e)
         {

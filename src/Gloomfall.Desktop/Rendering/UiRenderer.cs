@@ -18,8 +18,8 @@ internal sealed unsafe class UiRenderer(string? contentFolder) : IDisposable
     private readonly List<Graphic> graphics = [];
     private readonly UiFonts fonts = new(contentFolder);
     private readonly UiSprites sprites = new(contentFolder);
-    // Texts in raylib's encoding, made again only when a text changes.
-    private readonly Dictionary<Text, (string Content, byte[] Utf8)> encoded = [];
+    // Texts in raylib's encoding, written again only when a text changes, into the same buffer while it fits.
+    private readonly Dictionary<Text, (int Version, byte[] Utf8)> encoded = [];
     private readonly List<Text> stale = [];
     private float scale;
     private Vector2 offset;
@@ -108,7 +108,7 @@ internal sealed unsafe class UiRenderer(string? contentFolder) : IDisposable
 
     private void DrawText(Text text)
     {
-        if (string.IsNullOrEmpty(text.Content))
+        if (text.Characters.IsEmpty)
         {
             return;
         }
@@ -129,13 +129,17 @@ internal sealed unsafe class UiRenderer(string? contentFolder) : IDisposable
 
     private byte[] Encode(Text text)
     {
-        if (encoded.TryGetValue(text, out var entry) && string.Equals(entry.Content, text.Content, StringComparison.Ordinal))
+        var known = encoded.TryGetValue(text, out var entry);
+        if (known && entry.Version == text.Version)
         {
             return entry.Utf8;
         }
-        var utf8 = new byte[Encoding.UTF8.GetByteCount(text.Content) + 1];
-        Encoding.UTF8.GetBytes(text.Content, utf8);
-        encoded[text] = (text.Content, utf8);
+        var characters = text.Characters;
+        var length = Encoding.UTF8.GetByteCount(characters);
+        var utf8 = known && entry.Utf8.Length > length ? entry.Utf8 : new byte[length + 1];
+        Encoding.UTF8.GetBytes(characters, utf8);
+        utf8[length] = 0;
+        encoded[text] = (text.Version, utf8);
         return utf8;
     }
 

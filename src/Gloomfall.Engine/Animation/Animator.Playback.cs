@@ -11,6 +11,9 @@ public sealed partial class Animator
     private readonly List<Transform?> bones = [];
     private readonly Dictionary<string, int> boneIndex = new(StringComparer.Ordinal);
     private readonly Dictionary<AnimationClip, int[]> bindings = [];
+
+    // The sets whose clips are bound, with room for a character's few (unarmed and one per weapon).
+    private readonly List<AnimationSet> boundSets = new(8);
     private readonly List<IAnimatorMoveReceiver> moveReceivers = [];
     private Vector3[] restPosition = [];
     private Quaternion[] restRotation = [];
@@ -350,11 +353,57 @@ public sealed partial class Animator
         }
     }
 
+    // The set named in the level's data is bound with the level, so a character first switched on
+    // in play binds nothing then.
+    protected internal override void Prepare() => PrepareSet(controller);
+
+    /// <summary>
+    /// Reads a set this animator may be switched to in play and binds its clips to the bones now,
+    /// so the switch (a weapon drawn, a shield lost) finds it ready and allocates nothing. A set
+    /// that cannot be had is reported when it is switched to, as before.
+    /// </summary>
+    public void PrepareSet(string name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return;
+        }
+        try
+        {
+            if (AnimationLibrary.Find(name) is { } found)
+            {
+                BindClips(found);
+            }
+        }
+        catch (ContentException)
+        {
+            // Said when the set is used.
+        }
+    }
+
     private void BindBones()
     {
         if (set!.Machine.RootBone is { } root)
         {
             rootBone = BoneFor(root);
+        }
+        BindClips(set);
+    }
+
+    private void BindClips(AnimationSet set)
+    {
+        // A set bound before is skipped without walking its clips, whose enumerator the read-only view boxes.
+        for (var i = 0; i < boundSets.Count; i++)
+        {
+            if (ReferenceEquals(boundSets[i], set))
+            {
+                return;
+            }
+        }
+        boundSets.Add(set);
+        if (set.Machine.RootBone is { } root)
+        {
+            BoneFor(root);
         }
         foreach (var clip in set.Clips.Values)
         {

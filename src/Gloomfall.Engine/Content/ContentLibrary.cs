@@ -6,7 +6,8 @@ namespace Gloomfall.Engine.Content;
 /// <summary>
 /// The game's content folder: project.json, scenes/*.json and templates/*.json. Creating a
 /// library reads project.json and defines the game's physics layers. Scenes are built afresh
-/// for every load; templates are built once and kept. Everything is built detached and checked
+/// for every load, from their files as parsed at the first (read again when a file changes);
+/// templates are built once and kept. Everything is built detached and checked
 /// before it is handed out: a load goes on past a problem to find all of them, then a broken
 /// file throws one <see cref="ContentException"/> (its message the first problem, its
 /// <see cref="ContentException.Problems"/> all of them) and nothing half-built reaches a scene.
@@ -32,6 +33,7 @@ public sealed class ContentLibrary : ISceneSource
     private readonly INamedAssetResolver[] assetResolvers;
     private readonly Dictionary<string, int> layers = new(StringComparer.Ordinal);
     private readonly HashSet<string> tags = new(StringComparer.Ordinal) { SceneObject.Untagged };
+    private readonly ParsedFileCache parsedScenes = new();
 
     /// <param name="root">The content folder (the one holding project.json).</param>
     /// <param name="types">The component types files may name.</param>
@@ -231,8 +233,7 @@ public sealed class ContentLibrary : ISceneSource
         {
             throw new ContentException(file, null, $"the scene '{name}' is listed in {ContentProject.FileName} but {ScenesFolder}/{file} does not exist");
         }
-        using var document = ContentJson.Read(path, file);
-        var json = document.RootElement;
+        var json = parsedScenes.Read(path, file);
         var builder = new ObjectTreeBuilder(this, file, templateFile: false);
         var site = new ObjectTreeBuilder.Site(null);
         if (json.ValueKind != JsonValueKind.Object)

@@ -7,6 +7,8 @@ namespace Gloomfall.Engine.Core;
 /// <summary>
 /// Base of every behaviour. The engine calls, in this order:
 /// <list type="number">
+/// <item><see cref="Prepare"/> once, when the object joins a scene, active or not (a component
+/// added later, just before it wakes);</item>
 /// <item><see cref="Awake"/> once, when the object is first active in a loaded scene (after all
 /// fields of a loaded or copied object are set);</item>
 /// <item><see cref="OnEnable"/> every time the component becomes enabled on an active object;</item>
@@ -18,11 +20,15 @@ namespace Gloomfall.Engine.Core;
 /// <item><see cref="OnDisable"/> when disabled or deactivated, and <see cref="OnDestroy"/> once
 /// when destroyed; destruction takes effect at the end of the frame.</item>
 /// </list>
-/// A component added during a frame gets its first tick in the next frame.
+/// A component added during a frame gets its first tick in the next frame. The per-frame methods
+/// are called only on components whose type overrides them. Stays are reported only while a
+/// component of either object listens for them, and a contact between bodies that are all at
+/// rest is not reported as staying until one of them wakes.
 /// </summary>
 public abstract class Component
 {
     private bool enabled = true;
+    private bool prepared;
 
     public SceneObject SceneObject { get; private set; } = null!;
 
@@ -70,9 +76,21 @@ public abstract class Component
 
     internal int RegistrationOrder { get; set; }
 
+    /// <summary>The per-frame methods and per-step callbacks the component's type overrides.</summary>
+    internal FrameMethod Overridden { get; set; }
+
     internal void Attach(SceneObject owner) => SceneObject = owner;
 
     internal void SetEnabledRaw(bool value) => enabled = value;
+
+    /// <summary>
+    /// Builds what the component needs in play before its object is first active, so an object
+    /// switched on in the middle of a level allocates nothing then. Reads its own fields only:
+    /// other components may not be prepared or awake yet.
+    /// </summary>
+    protected internal virtual void Prepare()
+    {
+    }
 
     protected internal virtual void Awake()
     {
@@ -135,12 +153,24 @@ public abstract class Component
     {
     }
 
+    /// <summary>Prepares the component once: when its object joins a scene, or at the latest just before it wakes.</summary>
+    internal void InvokePrepare()
+    {
+        if (prepared)
+        {
+            return;
+        }
+        prepared = true;
+        Runtime.Current.SafeCall(this, static c => c.Prepare());
+    }
+
     internal void InvokeAwake()
     {
         if (Awoken)
         {
             return;
         }
+        InvokePrepare();
         Awoken = true;
         Runtime.Current.SafeCall(this, static c => c.Awake());
     }

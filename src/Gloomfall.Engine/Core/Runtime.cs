@@ -24,14 +24,26 @@ public sealed class Runtime : IDisposable
     // Saved values changed in play reach the disk at most once a second.
     private const int SettingsWriteFrames = 60;
 
+    /// <summary>Room the destroy lists start with, so the first pickup a level loses does not grow them.</summary>
+    private const int DestroyCapacity = 64;
+
     private static Runtime? current;
 
     private readonly List<Component> components = [];
+
+    // The components whose type has the per-frame method, in registration order like the whole list.
+    private readonly List<Component> updating = [];
+    private readonly List<Component> lateUpdating = [];
+    private readonly List<Component> fixedUpdating = [];
     private readonly List<Component> pendingStart = [];
-    private readonly List<SceneObject> destroyQueue = [];
-    private readonly List<Component> componentDestroyQueue = [];
-    private readonly List<(SceneObject Target, double At)> delayedDestroys = [];
+    private readonly List<SceneObject> destroyQueue = new(DestroyCapacity);
+    private readonly List<Component> componentDestroyQueue = new(DestroyCapacity);
+    private readonly List<(SceneObject Target, double At)> delayedDestroys = new(DestroyCapacity);
     private readonly List<SceneObject> treeBuffer = [];
+
+    // The buffer of the outermost destroy is there from the start; deeper ones are made when first needed.
+    private readonly List<List<SceneObject>> destroyTrees = [new(DestroyCapacity)];
+    private int destroyDepth;
     private readonly ISceneSource? scenes;
     private readonly Dictionary<string, SceneObject?> templates = [];
     private readonly string? dataDirectory;
@@ -126,26 +138,10 @@ public sealed class Runtime : IDisposable
         Input.BeginFrame(Clock.Frame);
         RunFixedSteps();
         RunStarts();
-        var count = components.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = components[i];
-            if (c.Started && c.IsActiveAndEnabled)
-            {
-                SafeCall(c, static x => x.Update());
-            }
-        }
+        Tick(updating, FrameMethod.Update);
         Scheduler.RunFrame();
         Tweens.Advance(Clock.DeltaTime, GameClock.FrameTime);
-        count = components.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = components[i];
-            if (c.Started && c.IsActiveAndEnabled)
-            {
-                SafeCall(c, static x => x.LateUpdate());
-            }
-        }
+        Tick(lateUpdating, FrameMethod.LateUpdate);
         Scheduler.RunEndOfFrame();
         EndOfFrame();
     }
@@ -157,18 +153,46 @@ public sealed class Runtime : IDisposable
         {
             Clock.FixedAccumulator -= step;
             Clock.InFixedStep = true;
-            var count = components.Count;
-            for (var i = 0; i < count; i++)
-            {
-                var c = components[i];
-                if (c.Started && c.IsActiveAndEnabled)
-                {
-                    SafeCall(c, static x => x.FixedUpdate());
-                }
-            }
+            Tick(fixedUpdating, FrameMethod.FixedUpdate);
             Physics.Step(step);
             Clock.InFixedStep = false;
             Scheduler.RunAfterFixedStep();
+        }
+    }
+
+    /// <summary>
+    /// Calls one per-frame method on the started, active components that have it. Components
+    /// registered during the pass wait for the next frame; an exception is logged and the pass goes on.
+    /// </summary>
+    private void Tick(List<Component> list, FrameMethod method)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.Started || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                switch (method)
+                {
+                    case FrameMethod.Update:
+                        c.Update();
+                        break;
+                    case FrameMethod.LateUpdate:
+                        c.LateUpdate();
+                        break;
+                    default:
+                        c.FixedUpdate();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, c);
+            }
         }
     }
 
@@ -236,6 +260,9 @@ public sealed class Runtime : IDisposable
         }
         destroyQueue.Clear();
         components.RemoveAll(static c => c.IsDestroyed);
+        updating.RemoveAll(static c => c.IsDestroyed);
+        lateUpdating.RemoveAll(static c => c.IsDestroyed);
+        fixedUpdating.RemoveAll(static c => c.IsDestroyed);
     }
 
     private void DestroyNow(SceneObject root)
@@ -244,20 +271,32 @@ public sealed class Runtime : IDisposable
         {
             return;
         }
-        treeBuffer.Clear();
-        root.CollectTree(treeBuffer);
-        // OnDestroy may create or destroy objects, which reuses the buffer.
-        var tree = treeBuffer.ToArray();
-        foreach (var obj in tree)
+        // OnDestroy may destroy other objects, so each depth of that nesting has a buffer of its own.
+        if (destroyDepth == destroyTrees.Count)
         {
-            foreach (var c in obj.Components)
+            destroyTrees.Add([]);
+        }
+        var tree = destroyTrees[destroyDepth++];
+        try
+        {
+            root.CollectTree(tree);
+            for (var i = 0; i < tree.Count; i++)
             {
-                DestroyComponentNow(c);
+                var components = tree[i].Components;
+                for (var j = 0; j < components.Count; j++)
+                {
+                    DestroyComponentNow(components[j]);
+                }
+            }
+            for (var i = 0; i < tree.Count; i++)
+            {
+                tree[i].IsDestroyed = true;
             }
         }
-        foreach (var obj in tree)
+        finally
         {
-            obj.IsDestroyed = true;
+            tree.Clear();
+            destroyDepth--;
         }
         if (root.Transform.Parent is null)
         {
@@ -283,9 +322,24 @@ public sealed class Runtime : IDisposable
 
     internal void Register(Component c)
     {
-        MethodCache.Prepare(c.GetType());
+        var type = c.GetType();
+        MethodCache.Prepare(type);
         c.RegistrationOrder = registrations++;
         components.Add(c);
+        var methods = FrameMethods.Of(type);
+        c.Overridden = methods;
+        if ((methods & FrameMethod.Update) != 0)
+        {
+            updating.Add(c);
+        }
+        if ((methods & FrameMethod.LateUpdate) != 0)
+        {
+            lateUpdating.Add(c);
+        }
+        if ((methods & FrameMethod.FixedUpdate) != 0)
+        {
+            fixedUpdating.Add(c);
+        }
         pendingStart.Add(c);
     }
 
@@ -330,6 +384,13 @@ public sealed class Runtime : IDisposable
             foreach (var c in obj.Components)
             {
                 Register(c);
+            }
+        }
+        foreach (var obj in tree)
+        {
+            foreach (var c in obj.Components)
+            {
+                c.InvokePrepare();
             }
         }
         if (root.ActiveInHierarchy)

@@ -14,6 +14,11 @@ public sealed class SceneObject
     private readonly List<Component> components = [];
     private bool activeSelf = true;
 
+    // Kept up to date when this object or one above it is activated, deactivated or moved to
+    // another parent, so the frame loop does not walk up the parents for every component.
+    private bool activeInHierarchy = true;
+    private int layer;
+
     /// <summary>Creates an object at the root of the active scene.</summary>
     public SceneObject(string name = "SceneObject")
         : this(name, Runtime.Current.ActiveScene)
@@ -33,7 +38,19 @@ public sealed class SceneObject
     public string Tag { get; set; } = Untagged;
 
     /// <summary>Physics layer, 0–31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer != value)
+            {
+                layer = value;
+                // Physics picks up a new layer with the poses it brings up to date.
+                Transform.Changed();
+            }
+        }
+    }
 
     /// <summary>How the window draws the object; the simulation never reads it.</summary>
     public RenderFlags RenderFlags { get; set; }
@@ -45,7 +62,7 @@ public sealed class SceneObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy => activeSelf && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true);
+    public bool ActiveInHierarchy => activeInHierarchy;
 
     public bool IsDestroyed { get; internal set; }
 
@@ -72,10 +89,30 @@ public sealed class SceneObject
         }
         var was = ActiveInHierarchy;
         activeSelf = value;
+        RefreshActiveInHierarchy();
         OnHierarchyActivityMaybeChanged(was);
     }
 
-    internal void SetActiveRaw(bool value) => activeSelf = value;
+    internal void SetActiveRaw(bool value)
+    {
+        activeSelf = value;
+        RefreshActiveInHierarchy();
+    }
+
+    /// <summary>Works out the cached hierarchy state again after a change here or above; the objects below follow when it changed.</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        var now = activeSelf && (Transform.Parent?.SceneObject.activeInHierarchy ?? true);
+        if (now == activeInHierarchy)
+        {
+            return;
+        }
+        activeInHierarchy = now;
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform.GetChild(i).SceneObject.RefreshActiveInHierarchy();
+        }
+    }
 
     internal void OnHierarchyActivityMaybeChanged(bool wasActive)
     {
@@ -146,6 +183,19 @@ public sealed class SceneObject
     }
 
     internal void RemoveComponent(Component component) => components.Remove(component);
+
+    /// <summary>Whether a live component here overrides one of <paramref name="methods"/>.</summary>
+    internal bool Listens(FrameMethod methods)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if ((components[i].Overridden & methods) != 0 && !components[i].IsDestroyed)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     public T? GetComponent<T>()
         where T : class
@@ -303,9 +353,9 @@ public sealed class SceneObject
     internal void CollectTree(List<SceneObject> into)
     {
         into.Add(this);
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            child.SceneObject.CollectTree(into);
+            Transform.GetChild(i).SceneObject.CollectTree(into);
         }
     }
 }

@@ -14,6 +14,16 @@ public sealed class Scheduler
     private readonly List<DelayedCall> calls = new(Capacity);
     private readonly GameClock clock;
 
+    private static readonly Predicate<Routine> TakeOffIfFinished = static r =>
+    {
+        if (!r.IsFinished)
+        {
+            return false;
+        }
+        r.Scheduled = false;
+        return true;
+    };
+
     internal Scheduler(GameClock clock)
     {
         this.clock = clock;
@@ -23,7 +33,7 @@ public sealed class Scheduler
 
     internal Routine Start(Component owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body);
+        var routine = HandleFor(owner, body);
         if (!owner.IsActiveAndEnabled && owner.SceneObject.IsLive)
         {
             // Like a deactivated object's routines, one started on it does not run.
@@ -31,9 +41,24 @@ public sealed class Scheduler
             routine.IsFinished = true;
             return routine;
         }
-        routines.Add(routine);
+        if (!routine.Scheduled)
+        {
+            routine.Scheduled = true;
+            routines.Add(routine);
+        }
         Advance(routine);
         return routine;
+    }
+
+    /// <summary>A new handle, or a reusable body's own one, put back at its start.</summary>
+    private static Routine HandleFor(Component owner, IEnumerator body)
+    {
+        if (body is not ReusableRoutine reusable)
+        {
+            return new Routine(owner, body);
+        }
+        reusable.Handle.Restart(owner);
+        return reusable.Handle;
     }
 
     internal void Stop(Routine routine) => routine.IsFinished = true;
@@ -206,7 +231,7 @@ public sealed class Scheduler
         }
     }
 
-    private void Compact() => routines.RemoveAll(static r => r.IsFinished);
+    private void Compact() => routines.RemoveAll(TakeOffIfFinished);
 
     private readonly record struct DelayedCall(Component Owner, string Method, double DueAt, float RepeatRate);
 }

@@ -19,8 +19,23 @@ public sealed class Transform
         SceneObject = owner;
     }
 
-    /// <summary>Bumped by every change of any transform; physics uses it to know when to resync.</summary>
+    /// <summary>Bumped by every change of any transform.</summary>
     public static long Version { get; private set; }
+
+    /// <summary>
+    /// Transforms of scene objects changed since physics last caught up, each listed once; their
+    /// descendants moved with them. Physics empties it, so a sync costs what moved, not what exists.
+    /// </summary>
+    internal static List<Transform> Moved { get; } = new(256);
+
+    /// <summary>Whether this transform is in <see cref="Moved"/>.</summary>
+    internal bool IsListedAsMoved { get; set; }
+
+    /// <summary>
+    /// Colliders and bodies in the physics world at this transform and below: a transform with
+    /// none has nothing physics follows, so its changes are not listed and its subtree not walked.
+    /// </summary>
+    internal int PhysicsBelow { get; private set; }
 
     public SceneObject SceneObject { get; }
 
@@ -38,7 +53,7 @@ public sealed class Transform
         set
         {
             localPosition = value;
-            Version++;
+            Changed();
         }
     }
 
@@ -48,7 +63,7 @@ public sealed class Transform
         set
         {
             localRotation = Quaternion.Normalize(value);
-            Version++;
+            Changed();
         }
     }
 
@@ -58,7 +73,7 @@ public sealed class Transform
         set
         {
             localScale = value;
-            Version++;
+            Changed();
         }
     }
 
@@ -173,8 +188,11 @@ public sealed class Transform
             scene?.RemoveRoot(SceneObject);
         }
         Parent?.children.Remove(this);
+        Parent?.AddPhysicsBelow(-PhysicsBelow);
         Parent = parent;
         parent?.children.Add(this);
+        parent?.AddPhysicsBelow(PhysicsBelow);
+        SceneObject.RefreshActiveInHierarchy();
         if (parent is null)
         {
             scene?.AddRoot(SceneObject);
@@ -189,7 +207,7 @@ public sealed class Transform
                 parentScale.Y == 0f ? 0f : worldScale.Y / parentScale.Y,
                 parentScale.Z == 0f ? 0f : worldScale.Z / parentScale.Z);
         }
-        Version++;
+        Changed();
         SceneObject.OnHierarchyActivityMaybeChanged(wasActive);
     }
 
@@ -237,7 +255,9 @@ public sealed class Transform
     internal void DetachForDestroy()
     {
         Parent?.children.Remove(this);
+        Parent?.AddPhysicsBelow(-PhysicsBelow);
         Parent = null;
+        SceneObject.RefreshActiveInHierarchy();
     }
 
     internal void SetLocalRaw(Vector3 position, Quaternion rotation, Vector3 scale)
@@ -245,6 +265,41 @@ public sealed class Transform
         localPosition = position;
         localRotation = rotation;
         localScale = scale;
+        Changed();
+    }
+
+    /// <summary>Notes a change of this transform, or of something physics reads from its object (the layer).</summary>
+    internal void Changed()
+    {
         Version++;
+        // Templates have no bodies to move, nor do transforms with nothing of physics at or below them.
+        if (!IsListedAsMoved && PhysicsBelow > 0 && SceneObject.Scene is not null)
+        {
+            IsListedAsMoved = true;
+            Moved.Add(this);
+        }
+    }
+
+    /// <summary>Counts colliders or bodies joining (or, negative, leaving) the world at this transform, up to the root.</summary>
+    internal void AddPhysicsBelow(int delta)
+    {
+        if (delta == 0)
+        {
+            return;
+        }
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            t.PhysicsBelow += delta;
+        }
+    }
+
+    /// <summary>Forgets every change noted so far; for a physics world starting afresh or ending.</summary>
+    internal static void ForgetMoves()
+    {
+        foreach (var t in Moved)
+        {
+            t.IsListedAsMoved = false;
+        }
+        Moved.Clear();
     }
 }

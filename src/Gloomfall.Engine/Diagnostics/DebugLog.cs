@@ -3,24 +3,46 @@ using Gloomfall.Engine.Core;
 namespace Gloomfall.Engine.Diagnostics;
 
 /// <summary>
-/// Messages, warnings and errors of a run: kept in memory for reports and tests, and written to a
-/// log file once the host attaches one.
+/// Messages, warnings and errors of a run: the newest kept in memory for reports and tests, and
+/// every line written to a log file once the host attaches one. A file that grows past
+/// <see cref="MaxFileBytes"/> is rotated: what it holds becomes "&lt;file&gt;.1" and the run goes
+/// on in a new file, so a long run that logs every step keeps its latest lines and a bounded disk.
 /// </summary>
 public sealed class DebugLog : IDisposable
 {
     /// <summary>Appended to the log file's name for the log of the run before.</summary>
     public const string PreviousSuffix = ".1";
 
-    private const int MaxKept = 5000;
+    /// <summary>Lines kept in memory; the oldest go first.</summary>
+    public const int MaxKeptLines = 5000;
 
-    private readonly List<LogEntry> entries = [];
+    /// <summary>Bytes the lines kept in memory may take, counting their text: a few long stack traces must not hold megabytes.</summary>
+    public const long MaxKeptBytes = 2L * 1024 * 1024;
+
+    /// <summary>Size at which the log file is rotated.</summary>
+    public const long DefaultMaxFileBytes = 16L * 1024 * 1024;
+
+    private readonly LogTail entries;
     private readonly Func<long> frame;
     private StreamWriter? file;
+    private string? filePath;
+    private long rotateAt;
+    private bool rotating;
+    private bool rotationFailed;
 
     public DebugLog(Func<long> frame)
+        : this(frame, MaxKeptLines, MaxKeptBytes)
+    {
+    }
+
+    internal DebugLog(Func<long> frame, int keptLines, long keptBytes)
     {
         this.frame = frame;
+        entries = new LogTail(keptLines, keptBytes);
     }
+
+    /// <summary>Size at which the attached file is rotated.</summary>
+    public long MaxFileBytes { get; init; } = DefaultMaxFileBytes;
 
     /// <summary>
     /// Starts writing to <paramref name="filePath"/>, with the lines logged so far first. The log
@@ -43,15 +65,17 @@ public sealed class DebugLog : IDisposable
                 append = !TryKeepPrevious(filePath);
             }
             file = new StreamWriter(filePath, append) { AutoFlush = true };
+            this.filePath = filePath;
+            rotateAt = MaxFileBytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Add(LogLevel.Warning, $"Cannot write the log file {Excerpt.QuotePath(filePath)}: {Excerpt.Line(e.Message, 200)}");
             return;
         }
-        foreach (var entry in entries)
+        for (var i = 0; i < entries.Count; i++)
         {
-            file.WriteLine(entry.ToString());
+            Write(entries[i]);
         }
     }
 
@@ -76,9 +100,9 @@ public sealed class DebugLog : IDisposable
     {
         get
         {
-            foreach (var e in entries)
+            for (var i = 0; i < entries.Count; i++)
             {
-                if (e.Level == LogLevel.Error)
+                if (entries[i].Level == LogLevel.Error)
                 {
                     return true;
                 }
@@ -92,13 +116,64 @@ public sealed class DebugLog : IDisposable
     private void Add(LogLevel level, string message)
     {
         var entry = new LogEntry(frame(), level, message);
-        if (entries.Count >= MaxKept)
-        {
-            entries.RemoveAt(0);
-        }
         entries.Add(entry);
-        file?.WriteLine(entry.ToString());
+        Write(entry);
         Written?.Invoke(entry);
+    }
+
+    private void Write(in LogEntry entry)
+    {
+        if (file is null)
+        {
+            return;
+        }
+        file.WriteLine(entry.ToString());
+        if (file.BaseStream.Position >= rotateAt && !rotating)
+        {
+            // The rotation's own warnings go into the file without starting another.
+            rotating = true;
+            try
+            {
+                Rotate();
+            }
+            finally
+            {
+                rotating = false;
+            }
+        }
+    }
+
+    /// <summary>The full file becomes the kept one and the run goes on in a new file; a file that cannot be moved is written on.</summary>
+    private void Rotate()
+    {
+        var path = filePath!;
+        try
+        {
+            File.Move(path, path + PreviousSuffix, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not lost: the lines go on after the full file, and the next try waits a whole size more.
+            if (!rotationFailed)
+            {
+                rotationFailed = true;
+                Add(LogLevel.Warning, $"The log file {Excerpt.QuotePath(path)} could not be rotated ({Excerpt.Line(e.Message, 200)}); it goes on growing.");
+            }
+            rotateAt = file!.BaseStream.Position + MaxFileBytes;
+            return;
+        }
+        file!.Dispose();
+        file = null;
+        try
+        {
+            file = new StreamWriter(path, append: false) { AutoFlush = true };
+            rotateAt = MaxFileBytes;
+            file.WriteLine($"[{frame()}] The log reached {MaxFileBytes} bytes: its earlier lines are in {Excerpt.QuotePath(path + PreviousSuffix)}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Add(LogLevel.Warning, $"Cannot write the log file {Excerpt.QuotePath(path)} after rotating it: {Excerpt.Line(e.Message, 200)}");
+        }
     }
 
     private bool TryKeepPrevious(string filePath)

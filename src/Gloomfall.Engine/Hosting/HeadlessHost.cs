@@ -22,7 +22,7 @@ public sealed class HeadlessHost(Runtime runtime, ReplayPlayer? replay = null, R
         Frame++;
     }
 
-    /// <summary>Steps <paramref name="frames"/> frames and measures the time each step took.</summary>
+    /// <summary>Steps <paramref name="frames"/> frames and measures the time each step took, the first apart.</summary>
     public RunTiming Run(int frames)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(frames);
@@ -33,6 +33,6 @@ public sealed class HeadlessHost(Runtime runtime, ReplayPlayer? replay = null, R
             StepFrame();
             ticks[i] = Stopwatch.GetTimestamp() - start;
         }
-        return RunTiming.FromTicks(ticks, frames);
+        return RunTiming.FromRun(ticks, frames);
     }
 }

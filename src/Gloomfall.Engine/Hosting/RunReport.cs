@@ -132,6 +132,11 @@ public sealed class RunReport
             {
                 ["simMsPerFrameMedian"] = Timing.MedianMs,
                 ["simMsPerFrameMax"] = Timing.MaxMs,
+                ["firstFrameMs"] = Timing.FirstFrameMs,
+                ["steadyFrames"] = Timing.SteadyFrames,
+                ["steadyMsPerFrameMedian"] = Timing.SteadyMedianMs,
+                ["steadyMsPerFrameP99"] = Timing.SteadyP99Ms,
+                ["startSceneLoadMs"] = Timing.StartSceneLoadMs,
             },
         };
     }

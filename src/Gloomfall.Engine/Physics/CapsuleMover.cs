@@ -150,9 +150,8 @@ public sealed class CapsuleMover : Collider
         center = world.Depenetrate(this, center, r + (skinWidth * 0.5f), half);
         center = Slide(world, center, motion, r, half, wasGrounded, ref flags);
         var end = center - offset;
-        var versionBefore = Transform.Version;
         Transform.Position = end;
-        world.MoverMoved(this, versionBefore);
+        world.MoverMoved(this);
         Flags = flags;
         var dt = Time.DeltaTime;
         Velocity = dt > 0f ? (end - start) / dt : Vector3.Zero;

@@ -70,6 +70,9 @@ public abstract class Collider : Component
 
     internal bool QueuedForSync { get; set; }
 
+    /// <summary>Whether the world lists the collider among its triggers.</summary>
+    internal bool TriggerListed { get; set; }
+
     /// <summary>Set when size, centre or trigger changed since the live shape was built.</summary>
     internal bool GeometryDirty { get; set; }
 

@@ -38,6 +38,9 @@ internal sealed class PhysicsBody(JBody body, BodyKind kind, Transform transform
     /// <summary>Velocity at the start of the last step, for the relative velocity of contacts.</summary>
     public Vector3 PreStepVelocity { get; set; }
 
+    /// <summary>The pose sync that last took this body in, so a sync takes it once.</summary>
+    public int SyncPass { get; set; }
+
     /// <summary>The shape a parked body's collider had, for it to take back.</summary>
     public RigidBodyShape? SpareShape { get; set; }
 

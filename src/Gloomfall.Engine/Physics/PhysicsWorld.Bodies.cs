@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
         var body = host.Body;
         body.MotionType = host.Kind == BodyKind.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
         rb.Host = host;
+        t.AddPhysicsBelow(1);
         ApplySettings(host, rb);
         if (host.Kind == BodyKind.Dynamic)
         {
@@ -72,7 +73,8 @@ public sealed partial class PhysicsWorld
         }
         WakeTouching(host.Body);
         world.Remove(host.Body);
-        bodies.RemoveSame(host);
+        RemoveBody(host);
+        rb.Transform.AddPhysicsBelow(-1);
         rb.Host = null;
     }
 

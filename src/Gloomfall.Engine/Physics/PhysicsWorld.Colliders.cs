@@ -100,7 +100,9 @@ public sealed partial class PhysicsWorld
         shapesById[shape.ShapeId] = shape;
         c.Host = host;
         host.Colliders.Add(c);
+        c.Transform.AddPhysicsBelow(1);
         KeepMass(host);
+        KeepTriggerListed(c);
     }
 
     private void ReplaceShape(Collider c)
@@ -113,6 +115,7 @@ public sealed partial class PhysicsWorld
         host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         shapesById[shape.ShapeId] = shape;
         KeepMass(host);
+        KeepTriggerListed(c);
         if (host.Kind == BodyKind.Mover)
         {
             // The capsule's centre may have moved with its size.
@@ -204,15 +207,17 @@ public sealed partial class PhysicsWorld
         host.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         shapesById.Remove(shape.ShapeId);
         host.Colliders.RemoveSame(c);
+        c.Transform.AddPhysicsBelow(-1);
         c.Shape = null;
         c.Host = null;
+        KeepTriggerListed(c);
         if (host.Rigidbody is { } rb)
         {
             host.Body.SetMassInertia(rb.Mass);
         }
         else if (host.Colliders.Count == 0)
         {
-            bodies.RemoveSame(host);
+            RemoveBody(host);
             if (c is CapsuleMover mover && Parks(mover))
             {
                 Park(mover, host, shape);
@@ -250,6 +255,6 @@ public sealed partial class PhysicsWorld
         host.PreStepVelocity = Vector3.Zero;
         // It may have fallen asleep while it waited; a new body would start awake.
         host.Body.SetActivationState(true);
-        bodies.Add(host);
+        AddBody(host);
     }
 }

@@ -16,6 +16,10 @@ public sealed partial class PhysicsWorld
     private readonly List<long> keyBuffer = new(StepCapacity);
     private readonly List<Collider> triggerBuffer = new(StepCapacity);
     private readonly List<(long Key, Arbiter Arbiter)> contactBuffer = new(StepCapacity);
+    private readonly List<PairState> entered = new(StepCapacity);
+
+    // Trigger colliders in the world by id: a collider that is no trigger can only pair with these.
+    private readonly List<Collider> triggers = new(StepCapacity);
     private readonly Collision stayCollision = new();
     private readonly Collision exitCollision = new();
 
@@ -38,13 +42,9 @@ public sealed partial class PhysicsWorld
     private void UpdateTriggers()
     {
         stamp++;
-        for (var i = 0; i < bodies.Count; i++)
+        for (var i = 0; i < moving.Count; i++)
         {
-            var host = bodies[i];
-            if (host.Kind == BodyKind.Static)
-            {
-                continue;
-            }
+            var host = moving[i];
             for (var k = 0; k < host.Colliders.Count; k++)
             {
                 var c = host.Colliders[k];
@@ -98,12 +98,27 @@ public sealed partial class PhysicsWorld
         var shape = c.Shape!;
         var body = shape.RigidBody;
         var box = shape.WorldBoundingBox;
+        if (!c.TriggerShape)
+        {
+            // Only triggers can make a pair with it: the few of them are tested, not the tree.
+            for (var i = 0; i < triggers.Count; i++)
+            {
+                var trigger = triggers[i];
+                var other = trigger.Shape!;
+                if (trigger != c && trigger.Host != c.Host && Touches(box, other.WorldBoundingBox) && CanInteract(c, trigger)
+                    && NarrowPhase.Overlap(shape, other, body.Orientation, other.RigidBody.Orientation, body.Position, other.RigidBody.Position))
+                {
+                    into.Add(trigger);
+                }
+            }
+            return;
+        }
         CollectCandidates(box);
         SortCandidates();
         foreach (var s in candidates)
         {
             var other = s.Owner();
-            if (other == c || other.Host == c.Host || (!c.TriggerShape && !other.TriggerShape) || !CanInteract(c, other))
+            if (other == c || other.Host == c.Host || !CanInteract(c, other))
             {
                 continue;
             }
@@ -114,6 +129,37 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    private static bool Touches(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
+
+    /// <summary>Keeps <see cref="triggers"/> to the colliders whose live shape is a trigger, in id order.</summary>
+    private void KeepTriggerListed(Collider c)
+    {
+        var listed = c.Host is not null && c.Shape is not null && c.TriggerShape;
+        if (listed == c.TriggerListed)
+        {
+            return;
+        }
+        c.TriggerListed = listed;
+        if (!listed)
+        {
+            triggers.RemoveSame(c);
+            return;
+        }
+        var at = triggers.Count;
+        while (at > 0 && triggers[at - 1].Id > c.Id)
+        {
+            at--;
+        }
+        triggers.Insert(at, c);
+    }
+
+    /// <summary>Whether the pair's stay would reach anyone: a component of either side's object, or of its rigidbody's, that listens.</summary>
+    private static bool StayHeard(PairState pair, FrameMethod stay) => Hears(pair.A, stay) || Hears(pair.B, stay);
+
+    private static bool Hears(Collider c, FrameMethod stay) =>
+        c.SceneObject.Listens(stay) || (c.Host?.Rigidbody?.SceneObject is { } body && body != c.SceneObject && body.Listens(stay));
 
     /// <summary>Whether two colliders may report each other at all (triggers included).</summary>
     private bool CanInteract(Collider a, Collider b)
@@ -140,7 +186,7 @@ public sealed partial class PhysicsWorld
                 return;
             }
             pair.Stamp = stamp;
-            if (!pair.EnterQueued)
+            if (!pair.EnterQueued && StayHeard(pair, FrameMethod.TriggerStay))
             {
                 events.Add(new PhysicsEvent(PhysicsEventKind.TriggerStay, pair.A, pair.B));
             }
@@ -155,10 +201,11 @@ public sealed partial class PhysicsWorld
     {
         stamp++;
         contactBuffer.Clear();
-        for (var i = 0; i < bodies.Count; i++)
+        for (var i = 0; i < moving.Count; i++)
         {
-            var host = bodies[i];
-            if (host.Kind != BodyKind.Dynamic)
+            var host = moving[i];
+            // A body at rest keeps what it touches as it was: its pairs stay, unseen, until it wakes.
+            if (host.Kind != BodyKind.Dynamic || !host.Body.IsActive)
             {
                 continue;
             }
@@ -171,7 +218,14 @@ public sealed partial class PhysicsWorld
                 {
                     continue;
                 }
-                contactBuffer.Add((PairKey(s1.Owner(), s2.Owner()), arbiter));
+                var key = PairKey(s1.Owner(), s2.Owner());
+                if (contactPairs.TryGetValue(key, out var known) && (known.Stamp == stamp || !StayHeard(known, FrameMethod.CollisionStay)))
+                {
+                    // Still touching, and nobody listens for it: seen, with no event to make.
+                    known.Stamp = stamp;
+                    continue;
+                }
+                contactBuffer.Add((key, arbiter));
             }
         }
         contactBuffer.Sort(ByPairKey);
@@ -193,8 +247,18 @@ public sealed partial class PhysicsWorld
             pair.Stamp = stamp;
             events.Add(ContactEvent(kind, pair, arbiter, ref data));
         }
-        EndUnseenPairs(contactPairs, PhysicsEventKind.CollisionExit);
+        keyBuffer.Clear();
+        foreach (var (key, pair) in contactPairs)
+        {
+            if (pair.Stamp != stamp && (Awake(pair.A) || Awake(pair.B)))
+            {
+                keyBuffer.Add(key);
+            }
+        }
+        EndPairs(contactPairs, keyBuffer, PhysicsEventKind.CollisionExit);
     }
+
+    private static bool Awake(Collider c) => c.Host is { Kind: BodyKind.Dynamic } host && host.Body.IsActive;
 
     private static PhysicsEvent ContactEvent(PhysicsEventKind kind, PairState pair, Arbiter arbiter, ref ContactData data)
     {
@@ -249,6 +313,7 @@ public sealed partial class PhysicsWorld
         pair.Stamp = stamp;
         pair.MoveMark = moveMark;
         pair.EnterQueued = true;
+        entered.Add(pair);
         pairs[key] = pair;
         return pair;
     }
@@ -311,15 +376,11 @@ public sealed partial class PhysicsWorld
             Deliver(events[i]);
         }
         events.Clear();
-        // Walked as pairs: a dictionary's Values view is an object made on first use, in a level's first step.
-        foreach (var (_, pair) in triggerPairs)
+        for (var i = 0; i < entered.Count; i++)
         {
-            pair.EnterQueued = false;
+            entered[i].EnterQueued = false;
         }
-        foreach (var (_, pair) in contactPairs)
-        {
-            pair.EnterQueued = false;
-        }
+        entered.Clear();
     }
 
     private void Deliver(in PhysicsEvent e)

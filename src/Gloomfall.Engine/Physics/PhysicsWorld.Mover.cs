@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gloomfall.Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -108,17 +107,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A mover has been moved: its body follows for queries, and its trigger contacts update.</summary>
-    internal void MoverMoved(CapsuleMover mover, long versionBefore)
+    internal void MoverMoved(CapsuleMover mover)
     {
-        var wasSynced = versionBefore == syncedVersion;
         if (mover.Host is { } host)
         {
             SyncHostPose(host);
-        }
-        // Only the mover moved; children it carries may host colliders of their own, so those need the full pass.
-        if (wasSynced && mover.Transform.ChildCount == 0)
-        {
-            syncedVersion = Transform.Version;
         }
         UpdateMoverTriggers(mover);
     }

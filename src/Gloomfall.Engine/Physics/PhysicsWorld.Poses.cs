@@ -1,37 +1,104 @@
 using System.Numerics;
-using Jitter2.Dynamics;
+using Gloomfall.Engine.Core;
 
 namespace Gloomfall.Engine.Physics;
 
 /// <summary>Bodies brought to where scripts moved their transforms.</summary>
 public sealed partial class PhysicsWorld
 {
-    private long syncedVersion = -1;
+    private readonly List<PhysicsBody> movedHosts = new(StepCapacity);
+    private int syncPass;
 
-    private void SyncPoses()
+    // Bodies are brought up to date in the order they were made, whatever order their transforms moved in.
+    private static readonly Comparison<PhysicsBody> ById = static (a, b) => a.Id.CompareTo(b.Id);
+
+    /// <summary>
+    /// Brings up to date the bodies at and below every transform moved since the last sync: only
+    /// those, so an object that moves costs its own bodies and the rest of the level nothing.
+    /// </summary>
+    private void SyncMoved()
     {
-        for (var i = 0; i < bodies.Count; i++)
+        syncPass++;
+        movedHosts.Clear();
+        var moved = Transform.Moved;
+        for (var i = 0; i < moved.Count; i++)
         {
-            var host = bodies[i];
-            SyncHostPose(host);
-            for (var k = 0; k < host.Colliders.Count; k++)
+            var t = moved[i];
+            if (t.PhysicsBelow > 0 && !t.SceneObject.IsDestroyed && !ParentListed(t))
             {
-                var c = host.Colliders[k];
-                if (c.LayerIndex != c.ShapeLayer)
-                {
-                    Refilter(c);
-                }
-                if (c.Transform.LossyScale != c.ShapeScale)
+                CollectHosts(t);
+            }
+        }
+        Transform.ForgetMoves();
+        movedHosts.Sort(ById);
+        for (var i = 0; i < movedHosts.Count; i++)
+        {
+            SyncHost(movedHosts[i]);
+        }
+    }
+
+    /// <summary>True when a transform above is listed too: its walk covers this one.</summary>
+    private static bool ParentListed(Transform t)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            if (p.IsListedAsMoved)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void CollectHosts(Transform t)
+    {
+        var components = t.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var host = components[i] switch
+            {
+                Collider c => c.Host,
+                Rigidbody rb => rb.Host,
+                _ => null,
+            };
+            if (host is not null && host.SyncPass != syncPass)
+            {
+                host.SyncPass = syncPass;
+                movedHosts.Add(host);
+            }
+        }
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            // A child with nothing of physics at or below it needs no walk.
+            var child = t.GetChild(i);
+            if (child.PhysicsBelow > 0)
+            {
+                CollectHosts(child);
+            }
+        }
+    }
+
+    /// <summary>A body and its colliders as their transforms are now: pose, layer, scale and place in the body.</summary>
+    private void SyncHost(PhysicsBody host)
+    {
+        SyncHostPose(host);
+        for (var k = 0; k < host.Colliders.Count; k++)
+        {
+            var c = host.Colliders[k];
+            if (c.LayerIndex != c.ShapeLayer)
+            {
+                Refilter(c);
+            }
+            if (c.Transform.LossyScale != c.ShapeScale)
+            {
+                ReplaceShape(c);
+            }
+            else if (c.Transform != host.Transform && host.Kind != BodyKind.Mover)
+            {
+                LocalPose(c, host, out var translation, out var rotation);
+                if (translation != c.ShapeTranslation || rotation != c.ShapeRotation)
                 {
                     ReplaceShape(c);
-                }
-                else if (c.Transform != host.Transform && host.Kind != BodyKind.Mover)
-                {
-                    LocalPose(c, host, out var translation, out var rotation);
-                    if (translation != c.ShapeTranslation || rotation != c.ShapeRotation)
-                    {
-                        ReplaceShape(c);
-                    }
                 }
             }
         }
@@ -66,8 +133,7 @@ public sealed partial class PhysicsWorld
         if (host.Kind == BodyKind.Static)
         {
             // A static collider that scripts move becomes a kinematic body, so that what rests on it rides along.
-            host.Kind = BodyKind.Moving;
-            host.Body.MotionType = MotionType.Kinematic;
+            BecomeMoving(host);
         }
         host.Body.Position = position.ToJitter();
         host.Body.Orientation = rotation.ToJitter();

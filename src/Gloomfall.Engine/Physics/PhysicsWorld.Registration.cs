@@ -1,15 +1,23 @@
 using Gloomfall.Engine.Core;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Gloomfall.Engine.Physics;
 
 /// <summary>Joining and leaving: enabling, disabling and setting changes are queued and applied in one flush.</summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Rigidbody> pendingRigidbodies = [];
-    private readonly List<HingeJoint> pendingJoints = [];
-    private readonly List<Collider> pendingColliders = [];
+    // With room from the start: a body thrown in play (a ragdoll's bones and joints) joins without growing them.
+    private readonly List<Rigidbody> pendingRigidbodies = new(StepCapacity);
+    private readonly List<HingeJoint> pendingJoints = new(StepCapacity);
+    private readonly List<Collider> pendingColliders = new(StepCapacity);
     private bool structureDirty;
     private bool flushing;
+
+    // The largest number of bodies and shapes Jitter has been given room for.
+    private int room;
 
     internal void Enqueue(Collider c)
     {
@@ -55,6 +63,7 @@ public sealed partial class PhysicsWorld
         flushing = true;
         try
         {
+            MakeRoom(pendingRigidbodies.Count + pendingColliders.Count);
             // Bodies first, so that joints and colliders find them; each step may queue the next kind.
             for (var i = 0; i < pendingRigidbodies.Count; i++)
             {
@@ -82,6 +91,36 @@ public sealed partial class PhysicsWorld
         {
             flushing = false;
             structureDirty = pendingRigidbodies.Count + pendingJoints.Count + pendingColliders.Count > 0;
+        }
+    }
+
+    /// <summary>
+    /// Jitter keeps the island of a body it removes, and the two tree nodes of a shape, on stacks
+    /// that grow when they are full, so each pickup a level loses could grow one mid-run. Before
+    /// a batch larger than any before joins (a level's load), as many bodies, a shape each, are
+    /// made and removed at once: the stacks get room for them all, and the batch's own bodies and
+    /// shapes then take their islands and nodes from there and give them back into that room.
+    /// The bodies made use up ids of Jitter's count, which runs through the whole process and
+    /// so is nothing a run relies on; the level's own bodies keep their order.
+    /// </summary>
+    private void MakeRoom(int joining)
+    {
+        if (joining <= room)
+        {
+            return;
+        }
+        room = joining;
+        var made = new JBody[joining];
+        for (var i = 0; i < made.Length; i++)
+        {
+            // Apart, so that the tree finds no pairs among them.
+            made[i] = world.CreateRigidBody();
+            made[i].Position = new JVector(i * 2f, 0f, 0f);
+            made[i].AddShape(new BoxShape(1f), MassInertiaUpdateMode.Preserve);
+        }
+        for (var i = 0; i < made.Length; i++)
+        {
+            world.Remove(made[i]);
         }
     }
 

@@ -22,24 +22,21 @@ public sealed partial class PhysicsWorld
         body.AngularVelocity += JVector.Transform(turned, q);
     }
 
+    // Static bodies never move: their velocity before a step stays zero.
     private void PrepareStep(float dt)
     {
-        for (var i = 0; i < bodies.Count; i++)
+        for (var i = 0; i < moving.Count; i++)
         {
-            var host = bodies[i];
-            switch (host.Kind)
+            var host = moving[i];
+            if (host.Kind == BodyKind.Dynamic)
             {
-                case BodyKind.Dynamic:
-                    host.Rigidbody!.WakeRequested = false;
-                    ApplyPendingForces(host, dt);
-                    host.PreStepVelocity = host.Body.Velocity.ToNumerics();
-                    break;
-                case BodyKind.Static:
-                    host.PreStepVelocity = Vector3.Zero;
-                    break;
-                default:
-                    PrepareFollow(host, dt);
-                    break;
+                host.Rigidbody!.WakeRequested = false;
+                ApplyPendingForces(host, dt);
+                host.PreStepVelocity = host.Body.Velocity.ToNumerics();
+            }
+            else
+            {
+                PrepareFollow(host, dt);
             }
         }
     }
@@ -104,9 +101,9 @@ public sealed partial class PhysicsWorld
     private void FinishStep()
     {
         writeOrder.Clear();
-        for (var i = 0; i < bodies.Count; i++)
+        for (var i = 0; i < moving.Count; i++)
         {
-            var host = bodies[i];
+            var host = moving[i];
             if (host.FollowsTransform)
             {
                 FinishFollow(host);

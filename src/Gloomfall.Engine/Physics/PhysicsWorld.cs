@@ -2,6 +2,7 @@ using System.Numerics;
 using Gloomfall.Engine.Core;
 using Jitter2;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Gloomfall.Engine.Physics;
 
@@ -26,6 +27,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Runtime runtime;
     private readonly World world;
     private readonly List<PhysicsBody> bodies = [];
+
+    // The bodies that are not static, in the order of the whole list: a step's passes go over
+    // these only, so the colliders of walls and floors cost a step nothing.
+    private readonly List<PhysicsBody> moving = [];
     private Vector3 gravity = new(0f, -9.81f, 0f);
     private bool disposed;
     private int nextBodyId = 1;
@@ -48,6 +53,8 @@ public sealed partial class PhysicsWorld : IDisposable
         // Jitter takes a shape off its body through a list's Remove, whose comparer the runtime makes
         // on first use: made now, a run's first crouch does not allocate it.
         _ = EqualityComparer<RigidBodyShape>.Default;
+        // Moves noted before this world existed belong to objects it will build bodies for as they are.
+        Transform.ForgetMoves();
         var filter = new CollisionFilter(this);
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;
@@ -85,10 +92,9 @@ public sealed partial class PhysicsWorld : IDisposable
             matrixVersion = Layers.MatrixVersion;
             RefilterAll();
         }
-        if (Transform.Version != syncedVersion)
+        if (Transform.Moved.Count > 0)
         {
-            SyncPoses();
-            syncedVersion = Transform.Version;
+            SyncMoved();
         }
     }
 
@@ -116,9 +122,12 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         disposed = true;
+        Transform.ForgetMoves();
         world.Dispose();
         bodies.Clear();
+        moving.Clear();
         shapesById.Clear();
+        triggers.Clear();
     }
 
     /// <summary>A new Jitter body at a pose, known to the world as <paramref name="kind"/>; its motion type is the caller's.</summary>
@@ -138,7 +147,38 @@ public sealed partial class PhysicsWorld : IDisposable
             StepRotation = rotation,
         };
         body.Tag = host;
-        bodies.Add(host);
+        AddBody(host);
         return host;
+    }
+
+    private void AddBody(PhysicsBody host)
+    {
+        bodies.Add(host);
+        if (host.Kind != BodyKind.Static)
+        {
+            moving.Add(host);
+        }
+    }
+
+    private void RemoveBody(PhysicsBody host)
+    {
+        bodies.RemoveSame(host);
+        moving.RemoveSame(host);
+    }
+
+    /// <summary>A static body scripts moved follows its transform from now on, in its place among the moving ones.</summary>
+    private void BecomeMoving(PhysicsBody host)
+    {
+        host.Kind = BodyKind.Moving;
+        host.Body.MotionType = MotionType.Kinematic;
+        var at = 0;
+        for (var i = 0; i < bodies.Count && bodies[i] != host; i++)
+        {
+            if (bodies[i].Kind != BodyKind.Static)
+            {
+                at++;
+            }
+        }
+        moving.Insert(at, host);
     }
 }

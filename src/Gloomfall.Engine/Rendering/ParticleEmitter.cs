@@ -107,6 +107,9 @@ public sealed class ParticleEmitter : Component
     /// <summary>Colour of a particle at its point in life.</summary>
     public Color ColorAt(in Particle p) => Color.Lerp(StartColor, EndColor, p.Progress);
 
+    // The particle store is made with the level, not at the first burst in play.
+    protected internal override void Prepare() => EnsureCapacity();
+
     protected internal override void OnEnable()
     {
         if (BurstCount > 0)

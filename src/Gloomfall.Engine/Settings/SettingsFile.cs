@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Gloomfall.Engine.Diagnostics;
 
 namespace Gloomfall.Engine.Settings;
@@ -11,7 +10,7 @@ internal static class SettingsFile
     private const int MaxKeptCopies = 1000;
 
     /// <summary>Fills <paramref name="into"/> from the file's bytes (a byte order mark taken off); the reason the file is damaged, or null.</summary>
-    public static string? Parse(ReadOnlyMemory<byte> bytes, IDictionary<string, JsonNode> into)
+    public static string? Parse(ReadOnlyMemory<byte> bytes, IDictionary<string, SettingValue> into)
     {
         JsonDocument document;
         try
@@ -42,7 +41,7 @@ internal static class SettingsFile
     }
 
     /// <summary>The file's bytes for <paramref name="values"/>, which hold only what <see cref="Parse"/> or the setters let in.</summary>
-    public static byte[] Write(IEnumerable<KeyValuePair<string, JsonNode>> values, JsonWriterOptions options)
+    public static byte[] Write(IEnumerable<KeyValuePair<string, SettingValue>> values, JsonWriterOptions options)
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, options))
@@ -123,7 +122,7 @@ internal static class SettingsFile
         return new string(chars);
     }
 
-    private static string? Add(JsonProperty property, IDictionary<string, JsonNode> into)
+    private static string? Add(JsonProperty property, IDictionary<string, SettingValue> into)
     {
         string key;
         try
@@ -146,7 +145,7 @@ internal static class SettingsFile
         switch (value.ValueKind)
         {
             case JsonValueKind.Number:
-                into[key] = JsonValue.Create(value.Clone())!;
+                into[key] = SettingValue.FromFile(value.Clone());
                 return null;
             case JsonValueKind.String:
                 string text;
@@ -158,7 +157,7 @@ internal static class SettingsFile
                 {
                     return $"the text of {Excerpt.Quote(key)} holds half a character pair";
                 }
-                into[key] = JsonValue.Create(text);
+                into[key] = SettingValue.Of(text);
                 return null;
             default:
                 var kind = value.ValueKind switch

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Gloomfall.Engine.Diagnostics;
@@ -16,13 +15,18 @@ namespace Gloomfall.Engine.Settings;
 /// value it holds writes nothing, so a setter called often costs no disk flush. A store opened
 /// with write-behind keeps its changes in memory until <see cref="Flush"/>: the runtime flushes
 /// at most once a second, at every scene change and at the end of the run, so a value changed
-/// with every shot does not flush the disk with every shot.
+/// with every shot does not flush the disk with every shot. The keys are kept with room for
+/// more, so a key set for the first time in play (the first coin of a new save) makes nothing
+/// new either; the file and <see cref="Entries"/> list them in ordinal order.
 /// </summary>
 public sealed class SettingsStore
 {
+    /// <summary>Keys that can be added beyond those the file held before the table grows.</summary>
+    private const int KeyRoom = 64;
+
     private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
 
-    private readonly SortedDictionary<string, JsonNode> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SettingValue> values = new(KeyRoom, StringComparer.Ordinal);
     private readonly string? path;
     private readonly DebugLog log;
     private readonly bool writeBehind;
@@ -59,12 +63,19 @@ public sealed class SettingsStore
     /// <summary>Changes made since the file was last written, waiting for <see cref="Flush"/>.</summary>
     public bool HasUnsavedChanges { get; private set; }
 
+    /// <summary>Every key with its value, as JSON; made afresh for each call.</summary>
     public IEnumerable<KeyValuePair<string, JsonNode>> Entries
     {
         get
         {
             EnsureRead();
-            return values;
+            var sorted = Sorted();
+            var entries = new List<KeyValuePair<string, JsonNode>>(sorted.Length);
+            foreach (var (key, value) in sorted)
+            {
+                entries.Add(new(key, value.ToJson()));
+            }
+            return entries;
         }
     }
 
@@ -96,6 +107,7 @@ public sealed class SettingsStore
         var problem = SettingsFile.Parse(bytes, values);
         if (problem is null)
         {
+            values.EnsureCapacity(values.Count + KeyRoom);
             state = FileState.Read;
             return;
         }
@@ -110,17 +122,17 @@ public sealed class SettingsStore
         return values.ContainsKey(key);
     }
 
-    public int GetInt(string key, int defaultValue = 0) => TryGet(key, out int value) ? value : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => TryGet(key, out var stored) && stored.TryGet(out int value) ? value : defaultValue;
 
-    public float GetFloat(string key, float defaultValue = 0f) => TryGet(key, out float value) ? value : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => TryGet(key, out var stored) && stored.TryGet(out float value) ? value : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") => TryGet<string>(key, out var value) ? value : defaultValue;
+    public string GetString(string key, string defaultValue = "") => TryGet(key, out var stored) && stored.TryGet(out string? value) ? value! : defaultValue;
 
     public void SetInt(string key, int value)
     {
-        if (Writable(key) && !(TryGet(key, out int current) && current == value))
+        if (Writable(key) && !(TryGet(key, out var stored) && stored.TryGet(out int current) && current == value))
         {
-            Set(key, JsonValue.Create(value));
+            Set(key, SettingValue.Of(value));
         }
     }
 
@@ -132,9 +144,9 @@ public sealed class SettingsStore
             log.Warning($"Setting {Excerpt.Quote(key)} is not saved: {value} cannot be stored; it keeps its value.");
             return;
         }
-        if (Writable(key) && !(TryGet(key, out float current) && current == value))
+        if (Writable(key) && !(TryGet(key, out var stored) && stored.TryGet(out float current) && current == value))
         {
-            Set(key, JsonValue.Create(value));
+            Set(key, SettingValue.Of(value));
         }
     }
 
@@ -146,9 +158,9 @@ public sealed class SettingsStore
             log.Warning($"Setting {Excerpt.Quote(key)}: the text {Excerpt.Quote(value)} holds half a character pair; it is stored with U+FFFD in its place.");
             value = SettingsFile.Repaired(value);
         }
-        if (Writable(key) && !(TryGet(key, out string? current) && current == value))
+        if (Writable(key) && !(TryGet(key, out var stored) && stored.TryGet(out string? current) && current == value))
         {
-            Set(key, JsonValue.Create(value));
+            Set(key, SettingValue.Of(value));
         }
     }
 
@@ -168,15 +180,22 @@ public sealed class SettingsStore
         Save();
     }
 
-    private bool TryGet<T>(string key, [MaybeNullWhen(false)] out T value)
+    private KeyValuePair<string, SettingValue>[] Sorted()
+    {
+        var sorted = new KeyValuePair<string, SettingValue>[values.Count];
+        var i = 0;
+        foreach (var pair in values)
+        {
+            sorted[i++] = pair;
+        }
+        Array.Sort(sorted, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return sorted;
+    }
+
+    private bool TryGet(string key, out SettingValue value)
     {
         EnsureRead();
-        if (values.TryGetValue(key, out var node) && node is JsonValue json && json.TryGetValue(out value))
-        {
-            return true;
-        }
-        value = default;
-        return false;
+        return values.TryGetValue(key, out value);
     }
 
     private bool Writable(string key)
@@ -189,7 +208,7 @@ public sealed class SettingsStore
         return false;
     }
 
-    private void Set(string key, JsonNode value)
+    private void Set(string key, SettingValue value)
     {
         EnsureRead();
         values[key] = value;
@@ -243,7 +262,7 @@ public sealed class SettingsStore
         }
         try
         {
-            DurableFile.Replace(path, SettingsFile.Write(values, WriteOptions));
+            DurableFile.Replace(path, SettingsFile.Write(Sorted(), WriteOptions));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

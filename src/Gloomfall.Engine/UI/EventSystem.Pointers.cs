@@ -6,7 +6,11 @@ namespace Gloomfall.Engine.UI;
 
 public sealed partial class EventSystem
 {
-    private readonly List<PointerState> pointers = [];
+    /// <summary>Depth of widget trees the hover chains start with room for.</summary>
+    private const int ChainRoom = 16;
+
+    // The mouse's state is made with the event system, so a run's first click does not make it.
+    private readonly List<PointerState> pointers = [new PointerState(new PointerEventData(PointerEventData.MouseId, false))];
 
     /// <summary>Whether a pointer is over a widget that takes pointers (the mouse is -1).</summary>
     public bool IsPointerOverWidget(int pointerId = PointerEventData.MouseId)
@@ -23,6 +27,10 @@ public sealed partial class EventSystem
         {
             state = new PointerState(new PointerEventData(id, PointerEventData.IsTouchControl(e.Control)));
             pointers.Add(state);
+        }
+        if (!state.Seen)
+        {
+            state.Seen = true;
             state.Data.Position = ReferenceScreen.ToCanvas(e.X, e.Y);
         }
         var data = state.Data;
@@ -248,10 +256,13 @@ public sealed partial class EventSystem
 
         public SceneObject? DragTarget { get; set; }
 
-        /// <summary>The hovered object and its ancestors, deepest first.</summary>
-        public List<SceneObject> Chain { get; private set; } = [];
+        /// <summary>Whether the device has sent an event yet: its first gives the pointer its position.</summary>
+        public bool Seen { get; set; }
 
-        public List<SceneObject> NextChain { get; private set; } = [];
+        /// <summary>The hovered object and its ancestors, deepest first.</summary>
+        public List<SceneObject> Chain { get; private set; } = new(ChainRoom);
+
+        public List<SceneObject> NextChain { get; private set; } = new(ChainRoom);
 
         public void SwapChains() => (Chain, NextChain) = (NextChain, Chain);
     }

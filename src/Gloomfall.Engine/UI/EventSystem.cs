@@ -13,7 +13,8 @@ public sealed partial class EventSystem
 {
     private readonly List<Canvas> canvases = [];
     private readonly List<Selectable> selectables = [];
-    private readonly List<Graphic> hitBuffer = [];
+    // Room for every graphic of a level's menus and HUD, so a run's first click does not grow it.
+    private readonly List<Graphic> hitBuffer = new(256);
     private Selectable? selected;
 
     internal EventSystem(InputState input)

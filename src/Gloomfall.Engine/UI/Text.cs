@@ -7,8 +7,37 @@ public sealed class Text : Graphic
     public const string DefaultFont = "DejaVuSans";
 
     private int fontSize = 24;
+    private string content = string.Empty;
 
-    public string Content { get; set; } = string.Empty;
+    // Text written as characters (a clock, a counter) lives here, so writing it makes no string.
+    private char[] written = [];
+    private int writtenLength = -1;
+
+    /// <summary>The text as a string; text written as characters becomes one when first read.</summary>
+    public string Content
+    {
+        get
+        {
+            if (writtenLength >= 0)
+            {
+                content = new string(written, 0, writtenLength);
+                writtenLength = -1;
+            }
+            return content;
+        }
+        set
+        {
+            content = value;
+            writtenLength = -1;
+            Version++;
+        }
+    }
+
+    /// <summary>The characters shown, without making a string of written text.</summary>
+    public ReadOnlySpan<char> Characters => writtenLength >= 0 ? written.AsSpan(0, writtenLength) : content.AsSpan();
+
+    /// <summary>Goes up at every change of the text, so a renderer knows when to encode it again.</summary>
+    public int Version { get; private set; }
 
     /// <summary>Height of a line in reference pixels.</summary>
     public int FontSize
@@ -21,4 +50,22 @@ public sealed class Text : Graphic
     public string Font { get; set; } = DefaultFont;
 
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+
+    /// <summary>Gives the text room for <paramref name="length"/> written characters now, while the level loads.</summary>
+    public void Reserve(int length)
+    {
+        if (written.Length < length)
+        {
+            Array.Resize(ref written, length);
+        }
+    }
+
+    /// <summary>Shows these characters; within the room reserved, no string and no buffer is made.</summary>
+    public void Write(ReadOnlySpan<char> characters)
+    {
+        Reserve(characters.Length);
+        characters.CopyTo(written);
+        writtenLength = characters.Length;
+        Version++;
+    }
 }

@@ -94,6 +94,9 @@ public sealed class GunTypeID : Component
         set => Runtime.Current.Settings.SetInt(BulletKey, Math.Min(value, maxBullet));
     }
 
+    /// <summary>Names the saved key now, while the level loads, so the first pickup of the gun in play makes no string.</summary>
+    public void PrepareKey() => _ = BulletKey;
+
     // Built once per identity: the HUD reads the count every frame.
     private string BulletKey
     {

@@ -2,6 +2,7 @@ using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
 using Gloomfall.Game.core;
 using Gloomfall.Game.input;
+using Gloomfall.Game.items;
 using Gloomfall.Game.player;
 using Gloomfall.Game.sensors;
 
@@ -223,6 +224,7 @@ public sealed class PlayerWeaponManager : Component
                 Player?.OnPlayerRespawnWithGun(gun);
             }
         }
+        PrepareAnimationSets();
         var stowed = state == PlayerWeapon_Holder.none;
         Show(swordHolder, stowed && swordAvailable);
         Show(swordContainer, state == PlayerWeapon_Holder.Melee);
@@ -277,6 +279,28 @@ public sealed class PlayerWeaponManager : Component
                 Show(gunHolder, false);
                 Show(gunContainer, true);
                 break;
+        }
+    }
+
+    // Every set a weapon of this level switches to is bound with the level, not at the first draw.
+    private void PrepareAnimationSets()
+    {
+        if (Player?.anim is not { } anim)
+        {
+            return;
+        }
+        anim.PrepareSet(originalAnimatorOverride);
+        anim.PrepareSet(animatorSwordOverride);
+        anim.PrepareSet(animatorArcherOverride);
+        anim.PrepareSet(animatorGunOverride);
+        var guns = new List<GunItemCollection>();
+        FindObjectsOfType(guns, includeInactive: true);
+        foreach (var pickup in guns)
+        {
+            if (pickup.gunTypeID is { } gun)
+            {
+                anim.PrepareSet(gun.animatorOverride);
+            }
         }
     }
 

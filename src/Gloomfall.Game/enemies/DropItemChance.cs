@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloomfall.Engine.Core;
+using Gloomfall.Game.world;
 
 namespace Gloomfall.Game.enemies;
 
@@ -8,7 +9,7 @@ namespace Gloomfall.Game.enemies;
 /// one of <see cref="itemDrop"/> when a roll of 0 to 99 is at most <see cref="chance"/>. Every
 /// roll comes from the run's one seeded source, so the same seed leaves the same loot.
 /// </summary>
-public sealed class DropItemChance : Component
+public sealed class DropItemChance : Component, ILeavesCopies
 {
     /// <summary>Templates of the possible drops; each attempt picks one of them evenly.</summary>
     public List<SceneObject> itemDrop = [];
@@ -37,7 +38,26 @@ public sealed class DropItemChance : Component
             var item = itemDrop[random.Range(0, itemDrop.Count)];
             if (item is not null)
             {
-                Instantiate(item, Transform.Position, Quaternion.Identity);
+                PoolingObjectHelper.TakeOrInstantiate(item, Transform.Position, Quaternion.Identity);
+            }
+        }
+    }
+
+    /// <summary>Every attempt may drop any of the items.</summary>
+    public void ListCopies(List<SceneObject> templates)
+    {
+        if (chance == 0)
+        {
+            return;
+        }
+        for (var i = 0; i < maxDrop; i++)
+        {
+            foreach (var item in itemDrop)
+            {
+                if (item is not null)
+                {
+                    templates.Add(item);
+                }
             }
         }
     }

@@ -7,6 +7,8 @@ using Gloomfall.Engine.Mathematics;
 using Gloomfall.Game.audio;
 using Gloomfall.Game.combat;
 
+using Gloomfall.Game.world;
+
 namespace Gloomfall.Game.enemies;
 
 /// <summary>
@@ -184,6 +186,17 @@ public sealed class MeleeEnemy : WalkingEnemy, ICanTakeDamage
         anim.SetBool("parachute", useParachute);
     }
 
+    // The sets it fights on with and without its shield are bound with the level, also for an
+    // enemy first switched on in play.
+    protected override void Prepare()
+    {
+        if (shieldObj is not null && (anim ?? GetComponent<Animator>()) is { } animator)
+        {
+            animator.PrepareSet(animatorWithShield);
+            animator.PrepareSet(animatorNoShield);
+        }
+    }
+
     protected override void Start()
     {
         anim ??= GetComponent<Animator>();
@@ -276,6 +289,16 @@ public sealed class MeleeEnemy : WalkingEnemy, ICanTakeDamage
         return isFacingRight ? dx > 0f : dx < 0f;
     }
 
+    /// <summary>The body, and the shards of its shield when it carries one.</summary>
+    public override void ListCopies(List<SceneObject> templates)
+    {
+        base.ListCopies(templates);
+        if (shieldObj is not null && shieldBrokenFX is not null)
+        {
+            templates.Add(shieldBrokenFX);
+        }
+    }
+
     /// <summary>The shield takes the hit instead of the enemy; the last hit it can take breaks it.</summary>
     private void ShieldTakesHit()
     {
@@ -289,7 +312,7 @@ public sealed class MeleeEnemy : WalkingEnemy, ICanTakeDamage
         var shield = shieldObj!;
         if (shieldBrokenFX is not null)
         {
-            Instantiate(shieldBrokenFX, shield.Transform.Position, Quaternion.Identity);
+            PoolingObjectHelper.TakeOrInstantiate(shieldBrokenFX, shield.Transform.Position, Quaternion.Identity);
         }
         Destroy(shield);
         shieldObj = null;

@@ -25,7 +25,7 @@ namespace Gloomfall.Game.enemies;
 /// frame tick.
 /// </para>
 /// </summary>
-public abstract class WalkingEnemy : EnemyBase
+public abstract class WalkingEnemy : EnemyBase, ILeavesCopies
 {
     /// <summary>Layer a body killed in place moves to, so it no longer stands in anyone's way.</summary>
     public const string DeadBodyLayer = "TriggerPlayer";
@@ -411,6 +411,15 @@ public abstract class WalkingEnemy : EnemyBase
         blinkingEffect?.DoBlinking(-1f);
     }
 
+    /// <summary>The body it leaves at its death.</summary>
+    public virtual void ListCopies(List<SceneObject> templates)
+    {
+        if (ragdollObj is not null)
+        {
+            templates.Add(ragdollObj);
+        }
+    }
+
     /// <summary>Leaves the ragdoll in the enemy's place, turned as <paramref name="rotation"/>, thrown away from the hit.</summary>
     protected void DieIntoRagdoll(Vector3 hitPoint, float force, Quaternion rotation)
     {
@@ -418,7 +427,7 @@ public abstract class WalkingEnemy : EnemyBase
         SceneObject.SetActive(false);
         var position = Transform.Position;
         var direction = RagdollCharacter.AwayFrom(hitPoint, position + (characterController?.Center ?? Vector3.Zero));
-        var ragdoll = Instantiate(ragdollObj!, position, rotation);
+        var ragdoll = PoolingObjectHelper.TakeOrInstantiate(ragdollObj!, position, rotation);
         ragdoll.GetComponent<RagdollCharacter>()?.Init(direction, force);
     }
 

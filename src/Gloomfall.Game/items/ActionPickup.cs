@@ -19,6 +19,9 @@ public abstract class ActionPickup : CollectableItem
 
     private bool isCollected;
 
+    // A pooled copy (loot) is taken again as new when it is served again.
+    protected override void OnEnable() => isCollected = false;
+
     public sealed override void Collect()
     {
         if (isCollected)
@@ -32,7 +35,7 @@ public abstract class ActionPickup : CollectableItem
             PoolingObjectHelper.TakeOrInstantiate(collectedFX, Transform.Position, Quaternion.Identity);
         }
         SoundManager.PlaySfx(sound);
-        Destroy(SceneObject);
+        PoolingObjectHelper.Release(SceneObject);
     }
 
     /// <summary>The reward.</summary>

@@ -39,6 +39,13 @@ public abstract class ContactPickup : TriggerEvent
     /// <summary>The reward.</summary>
     protected abstract void Give();
 
-    /// <summary>Takes the pickup out of the level; destroyed unless a pickup says otherwise.</summary>
-    protected virtual void Remove() => Destroy(SceneObject);
+    // A pooled copy (loot) is taken again as new when it is served again.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        isUsed = false;
+    }
+
+    /// <summary>Takes the pickup out of the level: destroyed, or switched off when the pool owns it, unless a pickup says otherwise.</summary>
+    protected virtual void Remove() => PoolingObjectHelper.Release(SceneObject);
 }

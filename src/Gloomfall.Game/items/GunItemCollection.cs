@@ -15,6 +15,9 @@ public sealed class GunItemCollection : CollectableItem
 
     private bool isCollected;
 
+    // The gun is a definition outside the level, which is never prepared on its own.
+    protected override void Prepare() => gunTypeID?.PrepareKey();
+
     public override void Collect()
     {
         if (isCollected)

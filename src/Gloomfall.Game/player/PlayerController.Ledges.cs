@@ -186,43 +186,8 @@ public sealed partial class PlayerController
         PlaceWithColliderOff(next);
     }
 
-    public IEnumerator ClimbingLedgeCo(bool lowClimb)
-    {
-        var offset = lowClimb ? climbLCOffsetPos : climbOffsetPos;
-        var duration = lowClimb ? climbingLBObjTime : climbingLedgeTime;
-        climbingState = ClimbingState.ClimbingLedge;
-        anim?.SetBool(lowClimb ? "lowLedgeClimbing" : "ledgeClimbing", true);
-        HandleAnimation();
-        yield return new WaitForSeconds(dt);
-        if (characterController is not null)
-        {
-            characterController.Enabled = false;
-        }
-        if (anim is not null)
-        {
-            anim.ApplyRootMotion = true;
-        }
-        Transform.Position = CalculatePositionOnLedge(offset);
-        yield return new WaitForSeconds(dt);
-        Transform.Position = CalculatePositionOnLedge(offset);
-        yield return new WaitForSeconds(duration);
-        LedgeReset();
-        var target = ledgePoint + new Vector3(capsuleRadius * FacingSign, 0f, 0f);
-        while (MathF.Abs(position.X - target.X) > 0.01f)
-        {
-            var step = target - position;
-            var next = step.Length() <= 5f * dt ? target : position + (Vector3.Normalize(step) * 5f * dt);
-            PlaceWithColliderOff(next);
-            yield return null;
-        }
-        if (Physics.Raycast(position + new Vector3(0f, 0.1f, 0f), Vector3.UnitY, originalCharHeight * 0.95f, layerAsGround, QueryTriggerInteraction.UseGlobal))
-        {
-            isCrouching = true;
-        }
-        climbingState = ClimbingState.None;
-        anim?.SetBool("ledgeClimbing", false);
-        anim?.SetBool("lowLedgeClimbing", false);
-    }
+    /// <summary>The high or low climb from hanging onto the ledge; one body reused for every climb.</summary>
+    public IEnumerator ClimbingLedgeCo(bool lowClimb) => ledgeClimb.Begin(lowClimb);
 
     public void LedgeReset()
     {

@@ -125,7 +125,7 @@ public sealed partial class PlayerController
         }
         if (!immediately)
         {
-            StartRoutine(CollectWeaponCo());
+            StartRoutine(CollectWeaponPose());
         }
         playerWeaponManager?.ChangeToWeapon(weapon, immediately, true);
     }
@@ -138,7 +138,7 @@ public sealed partial class PlayerController
         }
         if (!immediately)
         {
-            StartRoutine(CollectWeaponCo());
+            StartRoutine(CollectWeaponPose());
         }
         playerWeaponManager?.SetShieldAvailable(true);
     }
@@ -149,15 +149,10 @@ public sealed partial class PlayerController
         {
             return;
         }
-        StartRoutine(CollectWeaponCo());
+        StartRoutine(CollectWeaponPose());
         playerWeaponManager?.ChangeToWeapon(PlayerWeapon_Holder.Gun, false, true);
     }
 
-    public IEnumerator CollectWeaponCo()
-    {
-        isPlaying = false;
-        AnimSettrigger("collectNewWeapon");
-        yield return new WaitForSeconds(1.5f);
-        isPlaying = true;
-    }
+    /// <summary>The pose that shows a weapon just picked up, with control off while it plays.</summary>
+    public IEnumerator CollectWeaponPose() => weaponPose.Begin();
 }

@@ -101,6 +101,11 @@ public static class GlobalValue
 
     public static void SetBestTime(string level, int frames) => Store.SetInt(BestTimeKey(level), frames);
 
+    /// <summary>The best time under a key named by <see cref="BestTimeKey"/> beforehand.</summary>
+    internal static int GetBestTimeByKey(string key) => Store.GetInt(key, 0);
+
+    internal static void SetBestTimeByKey(string key, int frames) => Store.SetInt(key, frames);
+
     /// <summary>"BestTime" followed by the level's name: "BestTimeLevel 1".</summary>
     internal static string BestTimeKey(string level) => BestTimeKeyPrefix + level;
 

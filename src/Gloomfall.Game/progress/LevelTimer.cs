@@ -31,7 +31,18 @@ public sealed class LevelTimer : Component
     [RuntimeState]
     private bool newBest;
 
+    private const string TimeLabel = "TIME  ";
+    private const string BestLabel = "BEST  ";
+    private const string NewBestLabel = "NEW BEST";
+
+    // Room for a label and the longest time a run can show.
+    private const int LineLength = 32;
+
     private MenuManager? menu;
+
+    // The saved value of the best time, named when the level starts, so finishing makes no string.
+    private string? bestKey;
+    private int bestKeyIndex;
 
     /// <summary>Frames the level has been played so far; it stops counting when the level is won.</summary>
     public int levelTimeFrames => frames;
@@ -42,13 +53,38 @@ public sealed class LevelTimer : Component
     /// <summary>Minutes, seconds and hundredths, as "1:04.25"; hundredths are cut, not rounded.</summary>
     public static string Format(int frames)
     {
+        Span<char> line = stackalloc char[LineLength];
+        return new string(line[..Format(frames, line)]);
+    }
+
+    /// <summary>Writes the time as <see cref="Format(int)"/> does into <paramref name="destination"/>; gives the characters written.</summary>
+    public static int Format(int frames, Span<char> destination)
+    {
         var hundredths = (long)Math.Max(0, frames) * 100 / FramesPerSecond;
         var minutes = hundredths / 6000;
         var seconds = hundredths / 100 % 60;
-        return string.Create(CultureInfo.InvariantCulture, $"{minutes}:{seconds:00}.{hundredths % 100:00}");
+        // Written by hand: formatting with a pattern such as "00" makes a string of its own.
+        minutes.TryFormat(destination, out var written, default, CultureInfo.InvariantCulture);
+        destination[written++] = ':';
+        written = TwoDigits(seconds, destination, written);
+        destination[written++] = '.';
+        return TwoDigits(hundredths % 100, destination, written);
     }
 
-    protected override void Start() => menu = GetComponent<MenuManager>();
+    private static int TwoDigits(long value, Span<char> destination, int at)
+    {
+        destination[at] = (char)('0' + (value / 10));
+        destination[at + 1] = (char)('0' + (value % 10));
+        return at + 2;
+    }
+
+    protected override void Start()
+    {
+        menu = GetComponent<MenuManager>();
+        timeText?.Reserve(LineLength);
+        bestText?.Reserve(LineLength);
+        BestKey();
+    }
 
     protected override void Update()
     {
@@ -70,30 +106,50 @@ public sealed class LevelTimer : Component
     private void Stop()
     {
         stopped = true;
-        var level = LevelName();
-        var best = GlobalValue.GetBestTime(level);
+        var key = BestKey();
+        var best = GlobalValue.GetBestTimeByKey(key);
         newBest = best <= 0 || frames < best;
         if (newBest)
         {
             best = frames;
-            GlobalValue.SetBestTime(level, best);
+            GlobalValue.SetBestTimeByKey(key, best);
         }
+        Span<char> line = stackalloc char[LineLength];
         if (timeText is not null)
         {
-            timeText.Content = "TIME  " + Format(frames);
+            TimeLabel.CopyTo(line);
+            timeText.Write(line[..(TimeLabel.Length + Format(frames, line[TimeLabel.Length..]))]);
         }
         if (bestText is not null)
         {
-            bestText.Content = newBest ? "NEW BEST" : "BEST  " + Format(best);
+            if (newBest)
+            {
+                bestText.Content = NewBestLabel;
+            }
+            else
+            {
+                BestLabel.CopyTo(line);
+                bestText.Write(line[..(BestLabel.Length + Format(best, line[BestLabel.Length..]))]);
+            }
         }
     }
 
+    /// <summary>The best time's saved key, named again only if the level set moved to another layout since.</summary>
+    private string BestKey()
+    {
+        var index = menu?.levelManager is { IsDestroyed: false } set ? set.CurrentLevelIndex : -1;
+        if (bestKey is null || index != bestKeyIndex)
+        {
+            bestKey = GlobalValue.BestTimeKey(LevelName(index));
+            bestKeyIndex = index;
+        }
+        return bestKey;
+    }
+
     // Each layout of the one-scene level set is a level of its own: "Level 0-2" is its second.
-    private string LevelName()
+    private static string LevelName(int layout)
     {
         var scene = SceneManager.ActiveScene.Name;
-        return menu?.levelManager is { IsDestroyed: false } set
-            ? scene + "-" + (set.CurrentLevelIndex + 1).ToString(CultureInfo.InvariantCulture)
-            : scene;
+        return layout >= 0 ? scene + "-" + (layout + 1).ToString(CultureInfo.InvariantCulture) : scene;
     }
 }

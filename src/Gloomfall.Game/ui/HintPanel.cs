@@ -34,7 +34,8 @@ public sealed class HintPanel : Component
     private string? shownKey;
     private string? shownCaption;
 
-    protected override void Awake() => labels = controls.Count > 0 ? ControlLabels.PerDevice(controls, touch) : [];
+    // Hints wait switched off until the player needs them; their labels are made with the level.
+    protected override void Prepare() => labels = controls.Count > 0 ? ControlLabels.PerDevice(controls, touch) : [];
 
     protected override void Update()
     {

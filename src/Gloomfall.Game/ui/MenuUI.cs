@@ -36,11 +36,22 @@ public sealed class MenuUI : Component
 
     public Text? bulletTxt;
 
-    // Counters are turned into text only when they change, so a steady frame makes no strings.
+    // Counters are turned into text only when they change, so a steady frame makes no strings,
+    // and are written as characters into room the texts take at the start, so a change makes none either.
+    private const int CounterLength = 12;
+
     private int shownArrows = int.MinValue;
     private int shownGold = int.MinValue;
     private int shownBullets = int.MinValue;
     private bool bulletsShown;
+    private bool noGunShown;
+
+    protected override void Start()
+    {
+        arrowRemainsTxt?.Reserve(CounterLength);
+        goldTxt?.Reserve(CounterLength);
+        bulletTxt?.Reserve(CounterLength);
+    }
 
     protected override void Update()
     {
@@ -57,13 +68,13 @@ public sealed class MenuUI : Component
         if (arrowRemainsTxt is not null && arrows != shownArrows)
         {
             shownArrows = arrows;
-            arrowRemainsTxt.Content = "x" + arrows.ToString(CultureInfo.InvariantCulture);
+            Write(arrowRemainsTxt, "x", arrows);
         }
         var gold = GlobalValue.SavedCoins;
         if (goldTxt is not null && gold != shownGold)
         {
             shownGold = gold;
-            goldTxt.Content = gold.ToString(CultureInfo.InvariantCulture);
+            Write(goldTxt, string.Empty, gold);
         }
         if (bulletTxt is null)
         {
@@ -75,15 +86,25 @@ public sealed class MenuUI : Component
             if (!bulletsShown || bullets != shownBullets)
             {
                 bulletsShown = true;
+                noGunShown = false;
                 shownBullets = bullets;
-                bulletTxt.Content = bullets.ToString(CultureInfo.InvariantCulture);
+                Write(bulletTxt, string.Empty, bullets);
             }
         }
-        else if (bulletsShown || bulletTxt.Content != NoGun)
+        else if (!noGunShown)
         {
             bulletsShown = false;
+            noGunShown = true;
             bulletTxt.Content = NoGun;
         }
+    }
+
+    private static void Write(Text text, string prefix, int value)
+    {
+        Span<char> line = stackalloc char[CounterLength];
+        prefix.CopyTo(line);
+        value.TryFormat(line[prefix.Length..], out var digits, default, CultureInfo.InvariantCulture);
+        text.Write(line[..(prefix.Length + digits)]);
     }
 
     private void Light(Image? icon, bool owned)

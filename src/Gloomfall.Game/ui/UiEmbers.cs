@@ -17,11 +17,16 @@ public sealed class UiEmbers : Component
     /// <summary>Sideways sway, in reference pixels.</summary>
     public float sway = 24f;
 
-    private readonly List<Image> embers = [];
-    private float[] speeds = [];
-    private float[] phases = [];
-    private float[] baseX = [];
+    /// <summary>Embers the tables are made for with the component, as the level loads.</summary>
+    private const int Room = 32;
 
+    private readonly List<Image> embers = new(Room);
+    private float[] speeds = new float[Room];
+    private float[] phases = new float[Room];
+    private float[] baseX = new float[Room];
+
+    // The panel wakes in the middle of a level, when it is finished: only a panel with more embers
+    // than the tables were made for grows them then.
     protected override void Awake()
     {
         var t = Transform;
@@ -32,9 +37,12 @@ public sealed class UiEmbers : Component
                 embers.Add(image);
             }
         }
-        speeds = new float[embers.Count];
-        phases = new float[embers.Count];
-        baseX = new float[embers.Count];
+        if (embers.Count > speeds.Length)
+        {
+            speeds = new float[embers.Count];
+            phases = new float[embers.Count];
+            baseX = new float[embers.Count];
+        }
     }
 
     protected override void OnEnable()

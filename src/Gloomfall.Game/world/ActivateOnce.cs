@@ -1,4 +1,3 @@
-using System.Collections;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Physics;
 
@@ -21,12 +20,9 @@ public sealed class ActivateOnce : Component
             return;
         }
         hasActivated = true;
-        StartRoutine(ActivateAfterDelay());
+        // A delayed call rather than a routine: the wait allocates nothing.
+        Invoke(nameof(Activate), delayTime);
     }
 
-    public IEnumerator ActivateAfterDelay()
-    {
-        yield return new WaitForSeconds(delayTime);
-        objectToActivate?.SetActive(true);
-    }
+    private void Activate() => objectToActivate?.SetActive(true);
 }

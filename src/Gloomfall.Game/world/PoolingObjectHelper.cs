@@ -1,13 +1,13 @@
 using System.Numerics;
 using Gloomfall.Engine.Core;
-using Gloomfall.Engine.Rendering;
 
 namespace Gloomfall.Game.world;
 
 /// <summary>
-/// The level's object pool: copies of each registered template are made before the first frame
-/// and handed out round-robin, so shots and effects never create or destroy objects in play.
-/// A template is known by the identity of the template object itself.
+/// The level's object pool: copies of each registered template, and of what the level's
+/// components may leave behind (<see cref="ILeavesCopies"/>), are made at the level's start and
+/// handed out round-robin, so shots, effects, bodies and loot never create or destroy objects in
+/// play. A template is known by the identity of the template object itself.
 /// </summary>
 public sealed class PoolingObjectHelper : Component
 {
@@ -27,7 +27,8 @@ public sealed class PoolingObjectHelper : Component
     private readonly Dictionary<SceneObject, List<SceneObject>> CreatedObjects = [];
     private readonly Dictionary<SceneObject, int> pointerOfPool = [];
     private readonly HashSet<SceneObject> copies = [];
-    private readonly List<ParticleEmitter> emitters = [];
+    private readonly List<ILeavesCopies> leavers = [];
+    private readonly List<SceneObject> left = [];
 
     /// <summary>
     /// The next copy of <paramref name="template"/>, moved to <paramref name="position"/> and switched on when asked.
@@ -77,6 +78,19 @@ public sealed class PoolingObjectHelper : Component
     /// <summary>Whether <paramref name="obj"/> is one of the pool's copies, which go back to it by being switched off, never destroyed.</summary>
     public static bool Owns(SceneObject obj) => Instance is { IsDestroyed: false } pool && pool.copies.Contains(obj);
 
+    /// <summary>Takes a spawned object out of the level: a copy of the pool is switched off for the pool to serve again, any other destroyed.</summary>
+    public static void Release(SceneObject obj)
+    {
+        if (Owns(obj))
+        {
+            obj.SetActive(false);
+        }
+        else
+        {
+            Destroy(obj);
+        }
+    }
+
     /// <summary>Registers <paramref name="amount"/> copies of a template, adding to any it already has.</summary>
     public static void LoadingObjects(SceneObject sourceObj, int amount)
     {
@@ -102,7 +116,6 @@ public sealed class PoolingObjectHelper : Component
             copy.Transform.Position = StorePosition;
             list.Add(copy);
             copies.Add(copy);
-            Warm(copy);
         }
     }
 
@@ -122,6 +135,24 @@ public sealed class PoolingObjectHelper : Component
                 LoadingObjects(template, amounts[i]);
             }
         }
+        MakeWhatTheLevelLeaves();
+    }
+
+    // One copy for each one a component of the level, switched on or not, may leave in play.
+    private void MakeWhatTheLevelLeaves()
+    {
+        FindObjectsOfType(leavers, includeInactive: true);
+        foreach (var leaver in leavers)
+        {
+            left.Clear();
+            leaver.ListCopies(left);
+            foreach (var template in left)
+            {
+                PlusNewObjecs(template, 1);
+            }
+        }
+        leavers.Clear();
+        left.Clear();
     }
 
     protected override void OnDestroy()
@@ -132,15 +163,4 @@ public sealed class PoolingObjectHelper : Component
         }
     }
 
-    // An effect makes its particle store at its first burst; an empty burst makes it now, while
-    // the level loads, so that a copy first served in play allocates nothing. It draws no random
-    // number and shows nothing.
-    private void Warm(SceneObject copy)
-    {
-        copy.GetComponentsInChildren(emitters, includeInactive: true);
-        foreach (var emitter in emitters)
-        {
-            emitter.Emit(0);
-        }
-    }
 }

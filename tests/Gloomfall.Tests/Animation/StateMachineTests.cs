@@ -177,6 +177,34 @@ public sealed class StateMachineTests : IDisposable
         Assert.Equal(10f, hips.LocalPosition.X, 3);
     }
 
+    [Fact]
+    public void A_set_prepared_beforehand_is_switched_to_and_back_without_allocating_and_plays_as_any_other()
+    {
+        Machine("""["flag", "true"]""");
+        fx.WriteOverride("Armed", """{ "base": "M", "clips": { "AtTen": "AtTwenty" } }""");
+        var (animator, _, hips) = fx.Figure("M");
+        animator.PrepareSet("Armed");
+        // A set that is not there is left for the switch to report, as an unprepared one is.
+        animator.PrepareSet("Nothing");
+        fx.Step();
+        animator.SetBool("flag", true);
+        fx.Step(30);
+
+        // The runtime stepped directly: the driver's own bookkeeping allocates.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        animator.Controller = "Armed";
+        fx.Runtime.Step();
+        animator.Controller = "M";
+        fx.Runtime.Step();
+        animator.Controller = "Armed";
+        fx.Runtime.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("B", animator.CurrentStateName);
+        Assert.Equal(20f, hips.LocalPosition.X, 3);
+    }
+
     [Theory]
     [InlineData("""{ "to": "Nowhere", "when": [["flag", "true"]] }""", "unknown state 'Nowhere'")]
     [InlineData("""{ "to": "B", "when": [["missing", "true"]] }""", "undeclared parameter 'missing'")]

@@ -32,7 +32,13 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(0f, (float)report["player"]!["x"]!);
         Assert.Equal(["Walker", "Walker/Mesh", "Level 1 floor"], report["objects"]!.AsArray().Select(n => (string)n!));
         Assert.Equal(1, (int)report["saved"]!["walkerStarted"]!);
-        Assert.True((double)report["timing"]!["simMsPerFrameMax"]! >= (double)report["timing"]!["simMsPerFrameMedian"]!);
+        var timing = report["timing"]!;
+        Assert.True((double)timing["simMsPerFrameMax"]! >= (double)timing["simMsPerFrameMedian"]!);
+        Assert.InRange((double)timing["firstFrameMs"]!, 0.0, (double)timing["simMsPerFrameMax"]!);
+        Assert.True((double)timing["startSceneLoadMs"]! > 0.0);
+        // Thirty frames end within the start-up: there is no steady state to give.
+        Assert.Equal(0, (int)timing["steadyFrames"]!);
+        Assert.Null(timing["steadyMsPerFrameMedian"]);
         // The run used the data folder it was given.
         Assert.Contains("walkerStarted", File.ReadAllText(Path.Combine(DataDir, "settings.json")));
     }

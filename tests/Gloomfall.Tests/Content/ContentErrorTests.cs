@@ -177,4 +177,22 @@ public sealed class ContentErrorTests : IDisposable
         Assert.Single(runtime.Components);
         Assert.Contains(runtime.Log.Entries, e => e.Message.Contains("Other.json: object 'Bad': unknown component type 'Jetpack'"));
     }
+
+    [Fact]
+    public void A_scene_loaded_again_is_built_from_its_file_as_it_is_now()
+    {
+        folder.Scene("Level", """{ "objects": [ { "name": "Before" } ] }""");
+        var library = folder.Library();
+        Assert.Equal(["Before"], library.BuildScene("Level").Select(r => r.Name));
+        Assert.Equal(["Before"], library.BuildScene("Level").Select(r => r.Name));
+
+        // The same length, and a file that is broken next, then mended.
+        folder.Scene("Level", """{ "objects": [ { "name": "After!" } ] }""");
+        File.SetLastWriteTimeUtc(Path.Combine(folder.Root, "scenes", "Level.json"), DateTime.UtcNow.AddSeconds(5));
+        Assert.Equal(["After!"], library.BuildScene("Level").Select(r => r.Name));
+        folder.Scene("Level", """{ "objects": [ """);
+        Assert.Throws<ContentException>(() => library.BuildScene("Level"));
+        folder.Scene("Level", """{ "objects": [ { "name": "Mended" } ] }""");
+        Assert.Equal(["Mended"], library.BuildScene("Level").Select(r => r.Name));
+    }
 }

@@ -31,6 +31,13 @@ public sealed class LifecycleTests : IDisposable
         protected internal override void OnDestroy() => Calls.Add($"{label}.OnDestroy");
     }
 
+    private sealed class Preparing : Component
+    {
+        protected internal override void Prepare() => Calls.Add("Prepare");
+
+        protected internal override void Awake() => Calls.Add("Awake");
+    }
+
     private sealed class Timers : Component
     {
         public int ticks;
@@ -53,6 +60,33 @@ public sealed class LifecycleTests : IDisposable
         }
 
         private void Delayed() => log.Add($"delayed at frame {Time.FrameCount}");
+    }
+
+    [Fact]
+    public void An_object_joining_a_scene_switched_off_is_prepared_then_and_wakes_only_when_switched_on()
+    {
+        Calls.Clear();
+        var template = new SceneObject("template", null);
+        template.AddComponent<Preparing>();
+        Assert.Empty(Calls);
+
+        var copy = SceneObject.InstantiateInactive(template);
+        Assert.Equal(["Prepare"], Calls);
+        runtime.Step();
+        Assert.Equal(["Prepare"], Calls);
+
+        copy.SetActive(true);
+        copy.SetActive(false);
+        copy.SetActive(true);
+        Assert.Equal(["Prepare", "Awake"], Calls);
+    }
+
+    [Fact]
+    public void A_component_added_to_a_live_object_is_prepared_just_before_it_wakes()
+    {
+        Calls.Clear();
+        new SceneObject("a").AddComponent<Preparing>();
+        Assert.Equal(["Prepare", "Awake"], Calls);
     }
 
     [Fact]

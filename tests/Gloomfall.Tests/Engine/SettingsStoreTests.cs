@@ -156,6 +156,49 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(6, SettingsStore.Open(FilePath, log).GetInt("coins"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Keys_set_for_the_first_time_in_play_allocate_nothing(bool fromFile)
+    {
+        File.WriteAllText(FilePath, """{ "LevelHighest": 3, "SavedCoins": 200 }""");
+        var store = fromFile ? SettingsStore.Open(FilePath, log, writeBehind: true) : SettingsStore.InMemory(log);
+        // The first set of the run: the store is read and the setter's code compiled.
+        store.SetInt("LevelHighest", 4);
+        var keys = new string[40];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            keys[i] = $"ATE{i}";
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < keys.Length; i++)
+        {
+            store.SetInt(keys[i], i);
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(39, store.GetInt("ATE39"));
+    }
+
+    [Fact]
+    public void The_file_lists_its_keys_in_ordinal_order_whatever_order_they_were_set_in()
+    {
+        var store = SettingsStore.Open(FilePath, log);
+        foreach (var key in new[] { "b", "ATE2", "a", "ATE10", "B" })
+        {
+            store.SetInt(key, 1);
+        }
+        store.DeleteKey("a");
+        store.SetInt("a", 2);
+
+        using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+        List<string> written = [.. document.RootElement.EnumerateObject().Select(p => p.Name)];
+        Assert.Equal(["ATE10", "ATE2", "B", "a", "b"], written);
+        Assert.Equal(written, store.Entries.Select(e => e.Key));
+    }
+
     [Fact]
     public void A_stale_temporary_file_from_a_killed_save_is_replaced_not_read()
     {

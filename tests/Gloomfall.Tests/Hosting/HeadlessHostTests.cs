@@ -148,4 +148,32 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Equal(median, timing.MedianMs, 6);
         Assert.Equal(max, timing.MaxMs, 6);
     }
+
+    public static TheoryData<int, int, int, double?, double?> SteadyRuns => new()
+    {
+        // Start-up frames of 10 ms, then steady ones of 1 ms with a few of 5 ms at the end.
+        { RunTiming.StartUpFrames, 100, 0, 1.0, 1.0 },
+        { RunTiming.StartUpFrames, 99, 1, 1.0, 1.0 },
+        { RunTiming.StartUpFrames, 98, 2, 1.0, 5.0 },
+        { RunTiming.StartUpFrames, 1, 2, 5.0, 5.0 },
+        // A run that ends within its start-up has no steady state to give.
+        { 30, 0, 0, null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(SteadyRuns))]
+    public void A_run_s_timing_keeps_the_first_frame_and_the_steady_state_apart(int startUp, int fast, int slow, double? median, double? p99)
+    {
+        var perMs = Stopwatch.Frequency / 1000;
+        // The first frame is the slowest of all: it wakes the scene.
+        long[] ticks = [40 * perMs, .. Enumerable.Repeat(10 * perMs, startUp - 1), .. Enumerable.Repeat(perMs, fast), .. Enumerable.Repeat(5 * perMs, slow)];
+
+        var timing = RunTiming.FromRun(ticks, ticks.Length);
+
+        Assert.Equal(40.0, timing.FirstFrameMs!.Value, 6);
+        Assert.Equal(40.0, timing.MaxMs, 6);
+        Assert.Equal(fast + slow, timing.SteadyFrames);
+        Assert.Equal(median, timing.SteadyMedianMs);
+        Assert.Equal(p99, timing.SteadyP99Ms);
+    }
 }

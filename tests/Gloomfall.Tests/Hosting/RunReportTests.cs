@@ -13,7 +13,7 @@ public sealed class RunReportTests : IDisposable
     private JsonObject Report(PlayerReport? player = null, string? gameState = null, IReadOnlyList<EnemyReport>? enemies = null)
     {
         var text = new StringWriter();
-        RunReport.Capture(runtime, 42, new RunTiming(0.5, 2.25), gameState, player, enemies: enemies).Write(text);
+        RunReport.Capture(runtime, 42, new RunTiming(0.5, 2.25) { FirstFrameMs = 9.5, SteadyFrames = 40, SteadyMedianMs = 0.25, SteadyP99Ms = 0.75 }, gameState, player, enemies: enemies).Write(text);
         return JsonNode.Parse(text.ToString())!.AsObject();
     }
 
@@ -59,6 +59,10 @@ public sealed class RunReportTests : IDisposable
         Assert.Equal(["[0] started", "[0] error: <Keyboard>/q is 'odd'"], report["log"]!.AsArray().Select(n => (string)n!));
         Assert.Equal(0.5, (double)report["timing"]!["simMsPerFrameMedian"]!);
         Assert.Equal(2.25, (double)report["timing"]!["simMsPerFrameMax"]!);
+        Assert.Equal(9.5, (double)report["timing"]!["firstFrameMs"]!);
+        Assert.Equal(40, (int)report["timing"]!["steadyFrames"]!);
+        Assert.Equal(0.25, (double)report["timing"]!["steadyMsPerFrameMedian"]!);
+        Assert.Equal(0.75, (double)report["timing"]!["steadyMsPerFrameP99"]!);
     }
 
     [Fact]
