@@ -121,13 +121,31 @@ public sealed class DebugLog : IDisposable
         Written?.Invoke(entry);
     }
 
+    // Written piece by piece, so a line logged every step makes no string of its own.
+    private static void WriteLine(StreamWriter to, in LogEntry entry)
+    {
+        Span<char> number = stackalloc char[24];
+        to.Write('[');
+        if (entry.Frame.TryFormat(number, out var written, default, System.Globalization.CultureInfo.InvariantCulture))
+        {
+            to.Write(number[..written]);
+        }
+        to.Write(entry.Level switch
+        {
+            LogLevel.Warning => "] warning: ",
+            LogLevel.Error => "] error: ",
+            _ => "] ",
+        });
+        to.WriteLine(entry.Message);
+    }
+
     private void Write(in LogEntry entry)
     {
         if (file is null)
         {
             return;
         }
-        file.WriteLine(entry.ToString());
+        WriteLine(file, entry);
         if (file.BaseStream.Position >= rotateAt && !rotating)
         {
             // The rotation's own warnings go into the file without starting another.

@@ -11,7 +11,8 @@ internal sealed class LogTail(int maxLines, long maxBytes) : IReadOnlyList<LogEn
     /// <summary>What a line costs beside its text: the entry and the string's own header.</summary>
     private const int LineOverhead = 48;
 
-    private LogEntry[] ring = new LogEntry[Math.Min(maxLines, 256)];
+    // Full size from the start: a run that logs every step must not grow it in play.
+    private readonly LogEntry[] ring = new LogEntry[Math.Max(1, maxLines)];
     private int start;
     private long bytes;
 
@@ -26,13 +27,9 @@ internal sealed class LogTail(int maxLines, long maxBytes) : IReadOnlyList<LogEn
 
     public void Add(LogEntry entry)
     {
-        if (Count == maxLines)
+        if (Count == ring.Length)
         {
             RemoveOldest();
-        }
-        else if (Count == ring.Length)
-        {
-            Grow();
         }
         ring[(start + Count) % ring.Length] = entry;
         Count++;
@@ -69,16 +66,5 @@ internal sealed class LogTail(int maxLines, long maxBytes) : IReadOnlyList<LogEn
         ring[start] = default;
         start = (start + 1) % ring.Length;
         Count--;
-    }
-
-    private void Grow()
-    {
-        var larger = new LogEntry[Math.Min(maxLines, ring.Length * 2)];
-        for (var i = 0; i < Count; i++)
-        {
-            larger[i] = ring[(start + i) % ring.Length];
-        }
-        ring = larger;
-        start = 0;
     }
 }

@@ -11,8 +11,10 @@ namespace Gloomfall.Engine.UI;
 /// </summary>
 public sealed partial class EventSystem
 {
-    private readonly List<Canvas> canvases = [];
-    private readonly List<Selectable> selectables = [];
+    // Room for every canvas and control of a level's menus and HUD, so a panel shown in play
+    // (the finish panel's buttons joining the HUD's) does not grow the lists.
+    private readonly List<Canvas> canvases = new(16);
+    private readonly List<Selectable> selectables = new(128);
     // Room for every graphic of a level's menus and HUD, so a run's first click does not grow it.
     private readonly List<Graphic> hitBuffer = new(256);
     private Selectable? selected;
