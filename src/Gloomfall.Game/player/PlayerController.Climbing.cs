@@ -58,8 +58,9 @@ public sealed partial class PlayerController
         {
             return;
         }
+        // The player object never turns (only its mesh does), so the ray looks the way it faces.
         var checkPos = position + (0.5f * -Vector3.UnitY);
-        if (playerCheckLadderZone.CheckLadderBelow(checkPos, Transform.Forward, 3f * capsuleRadius))
+        if (playerCheckLadderZone.CheckLadderBelow(checkPos, Facing, 3f * capsuleRadius))
         {
             StartRoutine(DropToLadderCo());
         }
@@ -81,11 +82,8 @@ public sealed partial class PlayerController
         }
         velocity = Vector2.Zero;
         characterController?.Move(Vector3.Zero);
-        var back = new Vector3(isFacingRight ? -1f : 1f, 0f, 0f);
-        if (Physics.Raycast(ladder.ladderBelowHit.Point, back, out var wall, 2f, layerAsWall, QueryTriggerInteraction.UseGlobal))
-        {
-            SetPosition(new Vector2(wall.Point.X, position.Y));
-        }
+        var f = FacingSign;
+        var top = ladder.ladderBelowHit.Point;
         isGrounded = false;
         anim?.SetBool("isDropToLadder", true);
         HandleAnimation();
@@ -94,25 +92,33 @@ public sealed partial class PlayerController
         {
             characterController.Enabled = false;
         }
-        if (anim is not null)
+        // The player swings over the edge onto the ladder's far side, turned back to face it,
+        // with its hands at the ladder's top.
+        var from = position;
+        var to = new Vector3(top.X + (f * 3f), top.Y + 0.5f - capsuleHeight, 0f);
+        if (Physics.Raycast(to, new Vector3(-f, 0f, 0f), out var face, 3f, ladder.layerAsLadder, QueryTriggerInteraction.Ignore))
         {
-            anim.ApplyRootMotion = true;
+            to.X = face.Point.X + (f * (capsuleRadius + (characterController?.SkinWidth ?? 0f)));
+            ladder.ladderNormal = new Vector2(face.Normal.X, face.Normal.Y);
         }
-        yield return new WaitForSeconds(ladder.droppingToLadderTime);
-        if (anim is not null)
+        for (var t = 0f; t < ladder.droppingToLadderTime; t += dt)
         {
-            anim.ApplyRootMotion = false;
+            var k = ladder.droppingToLadderTime > 0f ? t / ladder.droppingToLadderTime : 1f;
+            // Out over the edge first, then down.
+            Transform.Position = new Vector3(from.X + ((to.X - from.X) * MathF.Min(1f, k * 2f)), from.Y + ((to.Y - from.Y) * k * k), 0f);
+            yield return null;
+        }
+        Transform.Position = to;
+        if (character_Mesh is not null)
+        {
+            character_Mesh.LocalRotation = MathUtil.Euler(0f, f > 0f ? -90f : 90f, 0f);
         }
         if (characterController is not null)
         {
             characterController.Enabled = true;
         }
         anim?.SetBool("isDropToLadder", false);
-        var f = FacingSign;
-        if (Physics.Raycast(position + new Vector3(f, 0f, 0f), new Vector3(-f, 0f, 0f), out var rung, 3f, ladder.layerAsLadder, QueryTriggerInteraction.UseGlobal))
-        {
-            SetPosition(new Vector2(rung.Point.X + (capsuleRadius * f), rung.Point.Y));
-        }
+        ladder.isInLadderZone = true;
         isDroppingToLadder = false;
         isWaitingDropToGrabTheLadder = false;
     }
@@ -125,8 +131,9 @@ public sealed partial class PlayerController
         {
             return;
         }
+        // Perched on a rim, the feet rest above the ladder's top: the ray runs half a unit lower.
         var direction = new Vector3(isFacingRight ? -1f : 1f, 0f, 0f);
-        if (playerCheckLadderZone.CheckLadderBelow(position, direction, 1f))
+        if (playerCheckLadderZone.CheckLadderBelow(position + (0.5f * -Vector3.UnitY), direction, 1f))
         {
             velocity.X = runSpeed * FacingSign;
         }

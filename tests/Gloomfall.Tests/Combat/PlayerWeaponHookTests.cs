@@ -31,7 +31,7 @@ public sealed class PlayerWeaponHookTests : IDisposable
         switch (state)
         {
             case "wall sliding": Player.isWallSliding = true; break;
-            case "on a ladder": Player.playerCheckLadderZone!.isInLadderZone = true; break;
+            case "on a ladder": rig.OntoLadder(); break;
             case "swimming": Player.playerCheckWater!.currentWaterZone = new SceneObject("Water").Transform; break;
             case "in wind": Player.playerState = PlayerState.Windy; break;
             case "on a rope": Player.playerRopeDetecter!.isHoldingRope = true; break;

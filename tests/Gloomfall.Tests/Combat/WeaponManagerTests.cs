@@ -167,7 +167,7 @@ public sealed class WeaponManagerTests : IDisposable
 
         if (where == "ladder")
         {
-            armed.Player.playerCheckLadderZone!.isInLadderZone = true;
+            rig.OntoLadder(climb: false);
         }
         else
         {

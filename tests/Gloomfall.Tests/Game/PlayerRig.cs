@@ -25,6 +25,7 @@ internal sealed class PlayerRig : SceneDriver
     public const int GroundLayer = 8;
     public const int PlayerLayer = 10;
     public const int TriggerLayer = 11;
+    public const int LadderLayer = 14;
 
     /// <param name="dataDirectory">Where the settings store lives; null keeps it in memory.</param>
     /// <param name="equip">Adds to the player before the game manager takes its copy for respawns.</param>
@@ -69,6 +70,37 @@ internal sealed class PlayerRig : SceneDriver
         block.Transform.Position = center;
         block.AddComponent<BoxCollider>().Size = size;
         return block;
+    }
+
+    /// <summary>A ladder: a solid box on the ladder layer.</summary>
+    public SceneObject Ladder(string name, Vector3 center, Vector3 size)
+    {
+        var ladder = new SceneObject(name) { Layer = LadderLayer };
+        ladder.Transform.Position = center;
+        ladder.AddComponent<BoxCollider>().Size = size;
+        return ladder;
+    }
+
+    /// <summary>
+    /// Puts a tall ladder against the side the player faces and takes the player onto it through
+    /// the ladder sensor: an airborne player catches it at once, a grounded one presses towards
+    /// it and climbs a little (or, with <paramref name="climb"/> false, stops in the frame it
+    /// first touches). Returns with no input held and the player on the ladder.
+    /// </summary>
+    public SceneObject OntoLadder(bool climb = true)
+    {
+        var side = Player.isFacingRight ? 1f : -1f;
+        var at = Position;
+        var ladder = Ladder("Ladder", new Vector3(at.X + (side * 0.55f), at.Y + 2f, 0f), new Vector3(0.2f, 8f, 1f));
+        var sensor = PlayerObject.GetComponent<PlayerCheckLadderZone>()!;
+        if (Player.isGrounded)
+        {
+            Player.input.X = side;
+            Until(() => sensor.isInLadderZone && (!climb || Position.Y > at.Y + 0.3f), 60, "climbs onto the ladder");
+            Player.input.X = 0f;
+        }
+        Until(() => sensor.isInLadderZone, 5, "on the ladder");
+        return ladder;
     }
 
     public SceneObject Trigger(string name, Vector3 center, Vector3 size, string tag)
@@ -148,6 +180,7 @@ internal sealed class PlayerRig : SceneDriver
         Layers.Define(GroundLayer, "Ground");
         Layers.Define(PlayerLayer, "Player");
         Layers.Define(TriggerLayer, "TriggerPlayer");
+        Layers.Define(LadderLayer, "Ladder");
         return new Runtime(new RuntimeOptions { Scenes = new CodeScenes().Template("HealthBar", BuildHealthBar), DataDirectory = dataDirectory });
     }
 
@@ -173,6 +206,7 @@ internal sealed class PlayerRig : SceneDriver
         controller.layerAsWall = LayerMask.FromLayer(GroundLayer);
         controller.layersCanGrab = LayerMask.FromLayer(GroundLayer);
         controller.rotationSmooth = 10f;
+        player.GetComponent<PlayerCheckLadderZone>()!.layerAsLadder = LayerMask.FromLayer(LadderLayer);
         player.GetComponent<PlayerCheckCollectItem>()!.targetLayer = LayerMask.FromLayer(TriggerLayer);
         return player;
     }
