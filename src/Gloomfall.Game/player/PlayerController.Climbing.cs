@@ -139,7 +139,8 @@ public sealed partial class PlayerController
         }
     }
 
-    private void RopeStep()
+    /// <summary>Holds, climbs and swings the rope, or catches the one detected; false leaves the frame to the motor.</summary>
+    private bool RopeStep()
     {
         var rope = playerRopeDetecter!;
         if (rope.isHoldingRope)
@@ -152,26 +153,30 @@ public sealed partial class PlayerController
             {
                 rope.MoveDown();
             }
-            if (rope.catchKnot is not null && rope.currentRope is not null)
+            if (rope.isHoldingRope && rope.catchKnot is not null && rope.currentRope is not null)
             {
+                // A segment's up points away from the anchor, so the feet hang that far below the grip.
                 var knot = rope.catchKnot.Transform;
-                Transform.Position = knot.Position - (knot.Up * rope.offsetPlayer.Y);
+                Transform.Position = knot.Position + (knot.Up * rope.offsetPlayer.Y);
                 var ropeUp = rope.currentRope.Transform.Up;
                 Transform.Rotation = MathUtil.FromToRotation(Transform.Up, -ropeUp) * Transform.Rotation;
                 var d = MathUtil.RoundToInt(input.X);
                 rope.AddForceToRope(rope.currentRope.Transform.Forward * rope.swingForce * d, d);
             }
-            return;
+            return true;
         }
-        if (!isGrounded || input.Y == 1f)
+        if (isGrounded && input.Y != 1f)
         {
-            rope.isHoldingRope = true;
-            playerWeaponManager?.StoreAllWeaponImmediately();
-            ignoreInputControl = false;
-            velocity = Vector2.Zero;
-            var body = rope.currentRope?.GetComponent<Rigidbody>();
-            body?.AddForce(rope.currentRope!.Transform.Forward * input.X * 500f);
+            // Beside a rope on the ground the player walks on until it presses up.
+            return false;
         }
+        rope.isHoldingRope = true;
+        playerWeaponManager?.StoreAllWeaponImmediately();
+        ignoreInputControl = false;
+        velocity = Vector2.Zero;
+        var body = rope.currentRope?.GetComponent<Rigidbody>();
+        body?.AddForce(rope.currentRope!.Transform.Forward * input.X * 500f);
+        return true;
     }
 
     public void JumpOutFromClimbableRope()

@@ -34,7 +34,7 @@ public sealed class PlayerWeaponHookTests : IDisposable
             case "on a ladder": rig.OntoLadder(); break;
             case "swimming": Player.playerCheckWater!.currentWaterZone = new SceneObject("Water").Transform; break;
             case "in wind": Player.playerState = PlayerState.Windy; break;
-            case "on a rope": Player.playerRopeDetecter!.isHoldingRope = true; break;
+            case "on a rope": rig.OntoRope(); break;
             case "on a ledge": Player.isGrabingLedge = true; break;
             case "hanging from a pipe": Player.isHangingTopPipe = true; break;
             case "sliding": Player.isSliding = true; break;

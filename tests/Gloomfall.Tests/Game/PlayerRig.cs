@@ -26,6 +26,8 @@ internal sealed class PlayerRig : SceneDriver
     public const int PlayerLayer = 10;
     public const int TriggerLayer = 11;
     public const int LadderLayer = 14;
+    public const int RopeLayer = 16;
+    public const float RopeLink = 0.5f;
 
     /// <param name="dataDirectory">Where the settings store lives; null keeps it in memory.</param>
     /// <param name="equip">Adds to the player before the game manager takes its copy for respawns.</param>
@@ -101,6 +103,54 @@ internal sealed class PlayerRig : SceneDriver
         }
         Until(() => sensor.isInLadderZone, 5, "on the ladder");
         return ladder;
+    }
+
+    /// <summary>
+    /// A rope hanging from <paramref name="anchor"/>, laid out as levels lay it: each segment a
+    /// trigger sphere with a body, hinged to the one above and parented to it, its up axis
+    /// pointing down the rope and its forward axis to the right. Returns the segments, top first.
+    /// </summary>
+    public List<SceneObject> Rope(string name, Vector3 anchor, int count)
+    {
+        var root = new SceneObject(name);
+        root.Transform.Position = anchor;
+        var parent = root.Transform;
+        Rigidbody? above = null;
+        var segments = new List<SceneObject>();
+        for (var i = 0; i < count; i++)
+        {
+            var segment = new SceneObject($"Segment {i + 1}") { Layer = RopeLayer };
+            segment.Transform.SetParent(parent, false);
+            segment.Transform.Position = anchor - new Vector3(0f, (i + 0.5f) * RopeLink, 0f);
+            segment.Transform.Rotation = MathUtil.Euler(0f, 90f, 180f);
+            var sphere = segment.AddComponent<SphereCollider>();
+            sphere.Radius = 0.25f;
+            sphere.IsTrigger = true;
+            var body = segment.AddComponent<Rigidbody>();
+            body.Mass = 2f;
+            body.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
+            var hinge = segment.AddComponent<HingeJoint>();
+            hinge.ConnectedBody = above;
+            hinge.Anchor = new Vector3(0f, -RopeLink / 2f, 0f);
+            hinge.Axis = Vector3.UnitX;
+            segment.AddComponent<RopePart>();
+            segments.Add(segment);
+            above = body;
+            parent = segment.Transform;
+        }
+        return segments;
+    }
+
+    /// <summary>Hangs a rope in front of the player and catches it through the rope sensor, pressing up.</summary>
+    public List<SceneObject> OntoRope()
+    {
+        var side = Player.isFacingRight ? 1f : -1f;
+        var rope = Rope("Rope", Position + new Vector3(0.7f * side, 5f, 0f), 8);
+        var sensor = PlayerObject.GetComponent<PlayerRopeDetecter>()!;
+        Player.input.Y = 1f;
+        Until(() => sensor.isHoldingRope, 5, $"catches the rope (facing right {Player.isFacingRight}, detected {sensor.isDetectedRope}, check {sensor.ropeCheckPoint?.Position})");
+        Player.input.Y = 0f;
+        return rope;
     }
 
     public SceneObject Trigger(string name, Vector3 center, Vector3 size, string tag)
@@ -181,6 +231,8 @@ internal sealed class PlayerRig : SceneDriver
         Layers.Define(PlayerLayer, "Player");
         Layers.Define(TriggerLayer, "TriggerPlayer");
         Layers.Define(LadderLayer, "Ladder");
+        Layers.Define(RopeLayer, "Rope");
+        Layers.SetCollision(RopeLayer, PlayerLayer, false);
         return new Runtime(new RuntimeOptions { Scenes = new CodeScenes().Template("HealthBar", BuildHealthBar), DataDirectory = dataDirectory });
     }
 
@@ -207,6 +259,12 @@ internal sealed class PlayerRig : SceneDriver
         controller.layersCanGrab = LayerMask.FromLayer(GroundLayer);
         controller.rotationSmooth = 10f;
         player.GetComponent<PlayerCheckLadderZone>()!.layerAsLadder = LayerMask.FromLayer(LadderLayer);
+        var ropeCheck = new SceneObject("RopeCheck");
+        ropeCheck.Transform.SetParent(player.Transform, false);
+        ropeCheck.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        var ropes = player.GetComponent<PlayerRopeDetecter>()!;
+        ropes.layerAsRope = LayerMask.FromLayer(RopeLayer);
+        ropes.ropeCheckPoint = ropeCheck.Transform;
         player.GetComponent<PlayerCheckCollectItem>()!.targetLayer = LayerMask.FromLayer(TriggerLayer);
         return player;
     }
