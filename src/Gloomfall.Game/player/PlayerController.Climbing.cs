@@ -25,7 +25,11 @@ public sealed partial class PlayerController
     public float hangingMoveSpeed = 3f;
 
     private bool isWaitingDropToGrabTheLadder;
-    private bool isMovingInPipe;
+
+    /// <summary>Being carried through a pipe.</summary>
+    [RuntimeState]
+    public bool isMovingInPipe;
+
     private readonly float movingPipeSpeed = 1.5f;
     private Routine? MovingInPipeCoWork;
 
@@ -201,6 +205,7 @@ public sealed partial class PlayerController
         if (state)
         {
             isMovingInPipe = true;
+            isGrounded = false;
             MovingInPipeCoWork = StartRoutine(MovingInPipeCo(direction));
         }
         else
@@ -213,13 +218,15 @@ public sealed partial class PlayerController
 
     public IEnumerator MovingInPipeCo(Vector2 direction)
     {
-        // Only down and right pipes carry the player somewhere; others hold it in place.
-        var target = direction.Y == -1f
-            ? new Vector2(position.X, position.Y - 2f)
-            : direction.X == 1f ? new Vector2(position.X + 1f, position.Y) : new Vector2(position.X, position.Y);
+        // One run goes two units up or down, or one across; a pipe entrance runs it again until its exit.
+        var run = direction.Y == -1f ? new Vector2(0f, -2f)
+            : direction.X == 1f ? new Vector2(1f, 0f)
+            : direction.Y == 1f ? new Vector2(0f, 2f)
+            : direction.X == -1f ? new Vector2(-1f, 0f)
+            : Vector2.Zero;
+        var goal = new Vector3(position.X + run.X, position.Y + run.Y, 0f);
         while (true)
         {
-            var goal = new Vector3(target.X, target.Y, 0f);
             var step = goal - position;
             var max = movingPipeSpeed * dt;
             Transform.Position = step.Length() <= max ? goal : position + (Vector3.Normalize(step) * max);
@@ -237,6 +244,8 @@ public sealed partial class PlayerController
         if (Physics.SphereCast(origin, capsuleRadius, Vector3.UnitY, out var hit, capsuleHeight - capsuleRadius, layerTopPipe, QueryTriggerInteraction.UseGlobal))
         {
             isHangingTopPipe = true;
+            // The rise ends at the grab, or a drop in the same frame would rise straight back into the pipe.
+            velocity.Y = 0f;
             PlaceWithColliderOff(hit.Point + hangingOffset);
         }
     }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Mathematics;
 using Gloomfall.Engine.Physics;
+using Gloomfall.Game.core;
+using Gloomfall.Game.lint;
 using Gloomfall.Game.player;
 
 namespace Gloomfall.Game.sensors;
@@ -44,7 +46,15 @@ public sealed class PlayerCheckLadderZone : Component
 
     private PlayerController? player;
 
-    protected override void Start() => player = GetComponent<PlayerController>();
+    protected override void Start()
+    {
+        player = GetComponent<PlayerController>();
+        // The level's first player says what is wrong with its ladders, ropes and pipes; a respawn does not repeat it.
+        if (GameManager.Instance is not { playerRespawned: true })
+        {
+            ClimbingContentRules.LogProblemsOfTheScene();
+        }
+    }
 
     /// <summary>
     /// Whether the player is on a ladder this frame. The capsule is the player's own: the sensor

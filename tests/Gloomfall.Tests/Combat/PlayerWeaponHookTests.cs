@@ -36,7 +36,7 @@ public sealed class PlayerWeaponHookTests : IDisposable
             case "in wind": Player.playerState = PlayerState.Windy; break;
             case "on a rope": rig.OntoRope(); break;
             case "on a ledge": Player.isGrabingLedge = true; break;
-            case "hanging from a pipe": Player.isHangingTopPipe = true; break;
+            case "hanging from a pipe": rig.OntoTopPipe(); break;
             case "sliding": Player.isSliding = true; break;
             case "on the jetpack": Player.isUsingJetpack = true; break;
             default: throw new ArgumentException(state);

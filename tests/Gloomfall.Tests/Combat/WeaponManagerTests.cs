@@ -171,7 +171,7 @@ public sealed class WeaponManagerTests : IDisposable
         }
         else
         {
-            armed.Player.isHangingTopPipe = true;
+            rig.OntoTopPipe();
         }
         rig.Step();
 

@@ -28,6 +28,7 @@ internal sealed class PlayerRig : SceneDriver
     public const int LadderLayer = 14;
     public const int RopeLayer = 16;
     public const float RopeLink = 0.5f;
+    public const int TopPipeLayer = 17;
 
     /// <param name="dataDirectory">Where the settings store lives; null keeps it in memory.</param>
     /// <param name="equip">Adds to the player before the game manager takes its copy for respawns.</param>
@@ -153,6 +154,26 @@ internal sealed class PlayerRig : SceneDriver
         return rope;
     }
 
+    /// <summary>An overhead pipe: a bar on the overhead pipe layer, from x = <paramref name="left"/> to <paramref name="right"/>, its underside at <paramref name="bottom"/>.</summary>
+    public SceneObject TopPipe(string name, float left, float right, float bottom)
+    {
+        var pipe = new SceneObject(name) { Layer = TopPipeLayer };
+        pipe.Transform.Position = new Vector3((left + right) / 2f, bottom + 0.15f, 0f);
+        pipe.AddComponent<BoxCollider>().Size = new Vector3(right - left, 0.3f, 1f);
+        pipe.AddComponent<HangingTopPipe>();
+        return pipe;
+    }
+
+    /// <summary>Hangs the player from an overhead pipe above it, reached with a jump.</summary>
+    public SceneObject OntoTopPipe()
+    {
+        var at = Position;
+        var pipe = TopPipe("Overhead Pipe", at.X - 4f, at.X + 4f, at.Y + 2.6f);
+        Player.Jump(2f);
+        Until(() => Player.isHangingTopPipe, 30, "hangs from the pipe");
+        return pipe;
+    }
+
     public SceneObject Trigger(string name, Vector3 center, Vector3 size, string tag)
     {
         var trigger = new SceneObject(name) { Layer = TriggerLayer, Tag = tag };
@@ -233,6 +254,8 @@ internal sealed class PlayerRig : SceneDriver
         Layers.Define(LadderLayer, "Ladder");
         Layers.Define(RopeLayer, "Rope");
         Layers.SetCollision(RopeLayer, PlayerLayer, false);
+        Layers.Define(TopPipeLayer, "TopPipe");
+        Layers.SetCollision(TopPipeLayer, PlayerLayer, false);
         return new Runtime(new RuntimeOptions { Scenes = new CodeScenes().Template("HealthBar", BuildHealthBar), DataDirectory = dataDirectory });
     }
 
@@ -258,6 +281,7 @@ internal sealed class PlayerRig : SceneDriver
         controller.layerAsWall = LayerMask.FromLayer(GroundLayer);
         controller.layersCanGrab = LayerMask.FromLayer(GroundLayer);
         controller.rotationSmooth = 10f;
+        controller.layerTopPipe = LayerMask.FromLayer(TopPipeLayer);
         player.GetComponent<PlayerCheckLadderZone>()!.layerAsLadder = LayerMask.FromLayer(LadderLayer);
         var ropeCheck = new SceneObject("RopeCheck");
         ropeCheck.Transform.SetParent(player.Transform, false);
