@@ -197,8 +197,12 @@ public sealed partial class PlayerController
 
     public void DropOutClimbableRope() => velocity = Vector2.Zero;
 
-    /// <summary>Enters or leaves a pipe; pipe entrances and exits call it from scene events.</summary>
-    public void SetInThePipe(bool state, Vector2 direction)
+    /// <summary>
+    /// Enters or leaves a pipe; pipe entrances and exits call it from scene events. One carry goes
+    /// <paramref name="length"/> units along <paramref name="direction"/>, or, when it is not given,
+    /// two units up or down or one across, and then holds the player until it leaves.
+    /// </summary>
+    public void SetInThePipe(bool state, Vector2 direction, float length = 0f)
     {
         StopRoutine(MovingInPipeCoWork);
         MovingInPipeCoWork = null;
@@ -206,7 +210,7 @@ public sealed partial class PlayerController
         {
             isMovingInPipe = true;
             isGrounded = false;
-            MovingInPipeCoWork = StartRoutine(MovingInPipeCo(direction));
+            MovingInPipeCoWork = StartRoutine(MovingInPipeCo(direction, length));
         }
         else
         {
@@ -216,14 +220,17 @@ public sealed partial class PlayerController
         }
     }
 
-    public IEnumerator MovingInPipeCo(Vector2 direction)
+    public IEnumerator MovingInPipeCo(Vector2 direction, float length = 0f)
     {
-        // One run goes two units up or down, or one across; a pipe entrance runs it again until its exit.
         var run = direction.Y == -1f ? new Vector2(0f, -2f)
             : direction.X == 1f ? new Vector2(1f, 0f)
             : direction.Y == 1f ? new Vector2(0f, 2f)
             : direction.X == -1f ? new Vector2(-1f, 0f)
             : Vector2.Zero;
+        if (length > 0f && run != Vector2.Zero)
+        {
+            run = Vector2.Normalize(run) * length;
+        }
         var goal = new Vector3(position.X + run.X, position.Y + run.Y, 0f);
         while (true)
         {

@@ -7,8 +7,8 @@ namespace Gloomfall.Game.world;
 
 /// <summary>
 /// The mouth of a pipe: a trigger volume that, when the player enters it, takes the player in
-/// and carries it along <see cref="direction"/> until it reaches <see cref="exit"/>, where the
-/// player drops out. The entrance's position is where the player's feet meet the pipe's line.
+/// and carries it along <see cref="direction"/> in one carry as far as <see cref="exit"/>, where
+/// the player drops out. The entrance's position is where the player's feet meet the pipe's line.
 /// </summary>
 public sealed class PipeEntrance : TriggerEvent
 {
@@ -22,7 +22,6 @@ public sealed class PipeEntrance : TriggerEvent
     public bool isCarrying;
 
     private PlayerController? rider;
-    private Vector3 lastPosition;
 
     public override void OnContactPlayer()
     {
@@ -36,9 +35,11 @@ public sealed class PipeEntrance : TriggerEvent
         var mouth = Transform.Position;
         // Onto the pipe's line, so the carry runs inside the pipe.
         player.SetPosition(direction.X != 0f ? new Vector2(at.X, mouth.Y) : new Vector2(mouth.X, at.Y));
-        lastPosition = player.Transform.Position;
-        player.SetInThePipe(true, direction);
+        player.SetInThePipe(true, direction, Ahead(player.Transform.Position));
     }
+
+    /// <summary>How far along the pipe the exit still is from <paramref name="at"/>.</summary>
+    private float Ahead(Vector3 at) => Vector2.Dot(new Vector2(exit!.Position.X - at.X, exit.Position.Y - at.Y), direction);
 
     protected override void Update()
     {
@@ -52,21 +53,12 @@ public sealed class PipeEntrance : TriggerEvent
             rider = null;
             return;
         }
-        var at = rider.Transform.Position;
-        var ahead = Vector2.Dot(new Vector2(exit!.Position.X - at.X, exit.Position.Y - at.Y), direction);
-        if (ahead <= 0f)
+        if (Ahead(rider.Transform.Position) <= 0.001f)
         {
-            rider.SetPosition(new Vector2(exit.Position.X, exit.Position.Y));
+            rider.SetPosition(new Vector2(exit!.Position.X, exit.Position.Y));
             rider.SetInThePipe(false, direction);
             isCarrying = false;
             rider = null;
-            return;
         }
-        if (at == lastPosition)
-        {
-            // One run of the carry has ended short of the exit: carry on.
-            rider.SetInThePipe(true, direction);
-        }
-        lastPosition = at;
     }
 }

@@ -48,6 +48,28 @@ public sealed class PipeTravelTests
     }
 
     [Fact]
+    public void Called_on_its_own_a_down_pipe_carries_two_units_at_a_crawl_and_holds_the_player_there_until_it_leaves()
+    {
+        using var rig = new PlayerRig(new Vector3(0f, 6f, 0f), floor: false);
+        rig.Step(2);
+        var top = rig.Position.Y;
+        rig.Player.SetInThePipe(true, new Vector2(0f, -1f));
+        rig.Step(60, "a second in");
+        Assert.InRange(top - rig.Position.Y, 1.45f, 1.55f);
+        rig.Step(60, "held at the end of the run");
+        var held = rig.Position.Y;
+        Assert.Equal(top - 2f, held, 3);
+        rig.Step(30, "still held");
+        Assert.Equal(held, rig.Position.Y);
+        Assert.True(rig.Player.isMovingInPipe);
+
+        rig.Player.SetInThePipe(false, new Vector2(0f, -1f));
+        Assert.Equal(-10f, rig.Player.velocity.Y);
+        rig.Step(5, "falls out");
+        Assert.True(rig.Position.Y < top - 2.5f);
+    }
+
+    [Fact]
     public void A_pipe_through_a_wall_carries_the_player_across_to_the_far_side_and_it_walks_on()
     {
         using var rig = new PlayerRig(Vector3.Zero);

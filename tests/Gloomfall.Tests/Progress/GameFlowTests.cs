@@ -139,14 +139,14 @@ public sealed class GameFlowTests : IDisposable
         StartLevelFromTheMap(3);
 
         // Each finish raises the map by one and its panel's next plays the level after; the last has none.
-        for (var number = 3; number <= 5; number++)
+        for (var number = 3; number <= 6; number++)
         {
             WalkIntoTheGate();
             Assert.Equal(number + 1, GlobalValue.LevelHighest);
             CloseTheAd();
             game.Until(() => Shown("LevelMenu/Finish"), 260, $"the finish panel of level {number} opened");
-            Assert.Equal(number < 5, Shown("LevelMenu/Finish/Card/Next"));
-            if (number < 5)
+            Assert.Equal(number < 6, Shown("LevelMenu/Finish/Card/Next"));
+            if (number < 6)
             {
                 game.Tap("LevelMenu/Finish/Card/Next");
                 game.Until(() => game.Scene == $"Level {number + 1}", 30, $"level {number + 1} loads");
