@@ -7,7 +7,8 @@ namespace Gloomfall.Tests.App;
 /// <summary>
 /// Level 6's play-through, stopped along the way through the app's entry point: the run report's
 /// player says it is on the tower's ladder, on the rope over the first gap, under the overhead
-/// pipe over the second and in the pipe down into the loft, each where the level places it; and
+/// pipe over the second, on the parapet's wall and in the pipe down into the loft, each where the
+/// level places it; and
 /// played with the pad's controls in place of the keys, it reaches the bell all the same.
 /// </summary>
 public sealed class ClimbingLevelRunTests : IDisposable
@@ -26,7 +27,8 @@ public sealed class ClimbingLevelRunTests : IDisposable
     [InlineData(330, "ladder", 11f, 12f)]
     [InlineData(545, "rope", 18.5f, 21f)]
     [InlineData(1000, "hanging", 34f, 47f)]
-    [InlineData(1300, "pipe", 57f, 57f)]
+    [InlineData(1215, "wall", 50f, 51f)]
+    [InlineData(1400, "pipe", 57f, 57f)]
     public void The_report_says_how_the_player_climbs_where_it_climbs(int frames, string state, float left, float right)
     {
         var replay = Path.Combine(AppContext.BaseDirectory, "replays", "Level 6.txt");
