@@ -25,7 +25,11 @@ public sealed partial class PlayerController
     public float hangingMoveSpeed = 3f;
 
     private bool isWaitingDropToGrabTheLadder;
-    private bool isMovingInPipe;
+
+    /// <summary>Being carried through a pipe.</summary>
+    [RuntimeState]
+    public bool isMovingInPipe;
+
     private readonly float movingPipeSpeed = 1.5f;
     private Routine? MovingInPipeCoWork;
 
@@ -58,8 +62,9 @@ public sealed partial class PlayerController
         {
             return;
         }
+        // The player object never turns (only its mesh does), so the ray looks the way it faces.
         var checkPos = position + (0.5f * -Vector3.UnitY);
-        if (playerCheckLadderZone.CheckLadderBelow(checkPos, Transform.Forward, 3f * capsuleRadius))
+        if (playerCheckLadderZone.CheckLadderBelow(checkPos, Facing, 3f * capsuleRadius))
         {
             StartRoutine(DropToLadderCo());
         }
@@ -81,11 +86,8 @@ public sealed partial class PlayerController
         }
         velocity = Vector2.Zero;
         characterController?.Move(Vector3.Zero);
-        var back = new Vector3(isFacingRight ? -1f : 1f, 0f, 0f);
-        if (Physics.Raycast(ladder.ladderBelowHit.Point, back, out var wall, 2f, layerAsWall, QueryTriggerInteraction.UseGlobal))
-        {
-            SetPosition(new Vector2(wall.Point.X, position.Y));
-        }
+        var f = FacingSign;
+        var top = ladder.ladderBelowHit.Point;
         isGrounded = false;
         anim?.SetBool("isDropToLadder", true);
         HandleAnimation();
@@ -94,25 +96,33 @@ public sealed partial class PlayerController
         {
             characterController.Enabled = false;
         }
-        if (anim is not null)
+        // The player swings over the edge onto the ladder's far side, turned back to face it,
+        // with its hands at the ladder's top.
+        var from = position;
+        var to = new Vector3(top.X + (f * 3f), top.Y + 0.5f - capsuleHeight, 0f);
+        if (Physics.Raycast(to, new Vector3(-f, 0f, 0f), out var face, 3f, ladder.layerAsLadder, QueryTriggerInteraction.Ignore))
         {
-            anim.ApplyRootMotion = true;
+            to.X = face.Point.X + (f * (capsuleRadius + (characterController?.SkinWidth ?? 0f)));
+            ladder.ladderNormal = new Vector2(face.Normal.X, face.Normal.Y);
         }
-        yield return new WaitForSeconds(ladder.droppingToLadderTime);
-        if (anim is not null)
+        for (var t = 0f; t < ladder.droppingToLadderTime; t += dt)
         {
-            anim.ApplyRootMotion = false;
+            var k = ladder.droppingToLadderTime > 0f ? t / ladder.droppingToLadderTime : 1f;
+            // Out over the edge first, then down.
+            Transform.Position = new Vector3(from.X + ((to.X - from.X) * MathF.Min(1f, k * 2f)), from.Y + ((to.Y - from.Y) * k * k), 0f);
+            yield return null;
+        }
+        Transform.Position = to;
+        if (character_Mesh is not null)
+        {
+            character_Mesh.LocalRotation = MathUtil.Euler(0f, f > 0f ? -90f : 90f, 0f);
         }
         if (characterController is not null)
         {
             characterController.Enabled = true;
         }
         anim?.SetBool("isDropToLadder", false);
-        var f = FacingSign;
-        if (Physics.Raycast(position + new Vector3(f, 0f, 0f), new Vector3(-f, 0f, 0f), out var rung, 3f, ladder.layerAsLadder, QueryTriggerInteraction.UseGlobal))
-        {
-            SetPosition(new Vector2(rung.Point.X + (capsuleRadius * f), rung.Point.Y));
-        }
+        ladder.isInLadderZone = true;
         isDroppingToLadder = false;
         isWaitingDropToGrabTheLadder = false;
     }
@@ -125,14 +135,16 @@ public sealed partial class PlayerController
         {
             return;
         }
+        // Perched on a rim, the feet rest above the ladder's top: the ray runs half a unit lower.
         var direction = new Vector3(isFacingRight ? -1f : 1f, 0f, 0f);
-        if (playerCheckLadderZone.CheckLadderBelow(position, direction, 1f))
+        if (playerCheckLadderZone.CheckLadderBelow(position + (0.5f * -Vector3.UnitY), direction, 1f))
         {
             velocity.X = runSpeed * FacingSign;
         }
     }
 
-    private void RopeStep()
+    /// <summary>Holds, climbs and swings the rope, or catches the one detected; false leaves the frame to the motor.</summary>
+    private bool RopeStep()
     {
         var rope = playerRopeDetecter!;
         if (rope.isHoldingRope)
@@ -145,26 +157,30 @@ public sealed partial class PlayerController
             {
                 rope.MoveDown();
             }
-            if (rope.catchKnot is not null && rope.currentRope is not null)
+            if (rope.isHoldingRope && rope.catchKnot is not null && rope.currentRope is not null)
             {
+                // A segment's up points away from the anchor, so the feet hang that far below the grip.
                 var knot = rope.catchKnot.Transform;
-                Transform.Position = knot.Position - (knot.Up * rope.offsetPlayer.Y);
+                Transform.Position = knot.Position + (knot.Up * rope.offsetPlayer.Y);
                 var ropeUp = rope.currentRope.Transform.Up;
                 Transform.Rotation = MathUtil.FromToRotation(Transform.Up, -ropeUp) * Transform.Rotation;
                 var d = MathUtil.RoundToInt(input.X);
                 rope.AddForceToRope(rope.currentRope.Transform.Forward * rope.swingForce * d, d);
             }
-            return;
+            return true;
         }
-        if (!isGrounded || input.Y == 1f)
+        if (isGrounded && input.Y != 1f)
         {
-            rope.isHoldingRope = true;
-            playerWeaponManager?.StoreAllWeaponImmediately();
-            ignoreInputControl = false;
-            velocity = Vector2.Zero;
-            var body = rope.currentRope?.GetComponent<Rigidbody>();
-            body?.AddForce(rope.currentRope!.Transform.Forward * input.X * 500f);
+            // Beside a rope on the ground the player walks on until it presses up.
+            return false;
         }
+        rope.isHoldingRope = true;
+        playerWeaponManager?.StoreAllWeaponImmediately();
+        ignoreInputControl = false;
+        velocity = Vector2.Zero;
+        var body = rope.currentRope?.GetComponent<Rigidbody>();
+        body?.AddForce(rope.currentRope!.Transform.Forward * input.X * 500f);
+        return true;
     }
 
     public void JumpOutFromClimbableRope()
@@ -181,15 +197,20 @@ public sealed partial class PlayerController
 
     public void DropOutClimbableRope() => velocity = Vector2.Zero;
 
-    /// <summary>Enters or leaves a pipe; pipe entrances and exits call it from scene events.</summary>
-    public void SetInThePipe(bool state, Vector2 direction)
+    /// <summary>
+    /// Enters or leaves a pipe; pipe entrances and exits call it from scene events. One carry goes
+    /// <paramref name="length"/> units along <paramref name="direction"/>, or, when it is not given,
+    /// two units up or down or one across, and then holds the player until it leaves.
+    /// </summary>
+    public void SetInThePipe(bool state, Vector2 direction, float length = 0f)
     {
         StopRoutine(MovingInPipeCoWork);
         MovingInPipeCoWork = null;
         if (state)
         {
             isMovingInPipe = true;
-            MovingInPipeCoWork = StartRoutine(MovingInPipeCo(direction));
+            isGrounded = false;
+            MovingInPipeCoWork = StartRoutine(MovingInPipeCo(direction, length));
         }
         else
         {
@@ -199,15 +220,20 @@ public sealed partial class PlayerController
         }
     }
 
-    public IEnumerator MovingInPipeCo(Vector2 direction)
+    public IEnumerator MovingInPipeCo(Vector2 direction, float length = 0f)
     {
-        // Only down and right pipes carry the player somewhere; others hold it in place.
-        var target = direction.Y == -1f
-            ? new Vector2(position.X, position.Y - 2f)
-            : direction.X == 1f ? new Vector2(position.X + 1f, position.Y) : new Vector2(position.X, position.Y);
+        var run = direction.Y == -1f ? new Vector2(0f, -2f)
+            : direction.X == 1f ? new Vector2(1f, 0f)
+            : direction.Y == 1f ? new Vector2(0f, 2f)
+            : direction.X == -1f ? new Vector2(-1f, 0f)
+            : Vector2.Zero;
+        if (length > 0f && run != Vector2.Zero)
+        {
+            run = Vector2.Normalize(run) * length;
+        }
+        var goal = new Vector3(position.X + run.X, position.Y + run.Y, 0f);
         while (true)
         {
-            var goal = new Vector3(target.X, target.Y, 0f);
             var step = goal - position;
             var max = movingPipeSpeed * dt;
             Transform.Position = step.Length() <= max ? goal : position + (Vector3.Normalize(step) * max);
@@ -225,6 +251,8 @@ public sealed partial class PlayerController
         if (Physics.SphereCast(origin, capsuleRadius, Vector3.UnitY, out var hit, capsuleHeight - capsuleRadius, layerTopPipe, QueryTriggerInteraction.UseGlobal))
         {
             isHangingTopPipe = true;
+            // The rise ends at the grab, or a drop in the same frame would rise straight back into the pipe.
+            velocity.Y = 0f;
             PlaceWithColliderOff(hit.Point + hangingOffset);
         }
     }

@@ -44,11 +44,8 @@ public sealed partial class PlayerController
         {
             playerRopeDetecter.CheckRope(new Vector2(isFacingRight ? 1f : -1f, 0f));
         }
-        if (playerRopeDetecter is not null && (playerRopeDetecter.isDetectedRope || playerRopeDetecter.isHoldingRope))
-        {
-            RopeStep();
-        }
-        else if (climbingState != ClimbingState.ClimbingLedge && !isDroppingToLadder)
+        var onRope = playerRopeDetecter is not null && (playerRopeDetecter.isDetectedRope || playerRopeDetecter.isHoldingRope) && RopeStep();
+        if (!onRope && climbingState != ClimbingState.ClimbingLedge && !isDroppingToLadder)
         {
             RunMotor();
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Mathematics;
 using Gloomfall.Engine.Physics;
+using Gloomfall.Game.player;
 
 namespace Gloomfall.Game.sensors;
 
@@ -62,30 +63,134 @@ public sealed class PlayerRopeDetecter : Component
     private float cooldownLeftCounter;
     private int swingingDirection;
 
+    private PlayerController? player;
+
+    protected override void Start() => player = GetComponent<PlayerController>();
+
     /// <summary>Looks for a rope segment along <paramref name="direction"/> from <see cref="ropeCheckPoint"/>.</summary>
     public void CheckRope(Vector2 direction)
     {
-        // The detection ray comes with rope climbing; until then no rope is in front of the player.
-        ropeHit = default;
-        isDetectedRope = false;
+        var origin = ropeCheckPoint is not null ? ropeCheckPoint.Position : Transform.Position;
+        // Segments nobody holds are trigger volumes: the ray must see them.
+        if (!Physics.Raycast(origin, new Vector3(direction.X, direction.Y, 0f), out ropeHit, checkDistance, layerAsRope, QueryTriggerInteraction.Collide))
+        {
+            isDetectedRope = false;
+            return;
+        }
+        var hit = ropeHit.SceneObject!;
+        if (ropeRootParent is not null && ropeRootParent == hit.Transform.Root.SceneObject)
+        {
+            return;
+        }
+        isDetectedRope = true;
+        currentRope = hit;
+        SetSolid(currentRope, true);
+        ropeRootParent = currentRope.Transform.Root.SceneObject;
+        SetKnot();
     }
 
     /// <summary>Puts the grip point on <see cref="currentRope"/>.</summary>
     public void SetKnot()
     {
-        // The grip point is placed with rope climbing.
+        if (currentRope is null)
+        {
+            return;
+        }
+        if (catchKnot is null || catchKnot.IsDestroyed)
+        {
+            catchKnot = new SceneObject("Catch Knot");
+        }
+        var knot = catchKnot.Transform;
+        var segment = currentRope.Transform;
+        knot.Position = segment.Position;
+        knot.SetParent(segment, true);
+        knot.Rotation = segment.Rotation;
     }
 
     /// <summary>Moves the grip point up the rope, changing segment when it passes the one above.</summary>
     public void MoveUp()
     {
-        // Climbing along the chain comes with rope climbing.
+        if (catchKnot is null || currentRope is null)
+        {
+            return;
+        }
+        var knot = catchKnot.Transform;
+        FlattenKnot(knot);
+        var above = currentRope.Transform.Parent;
+        if (above is null || above.SceneObject.GetComponent<HingeJoint>() is null)
+        {
+            reachLimitUp = true;
+            return;
+        }
+        reachLimitUp = false;
+        if (PlaneDistance(knot.Position, currentRope.Transform.Position) > PlaneDistance(knot.Position, above.Position))
+        {
+            TakeSegment(above.SceneObject);
+            var body = above.SceneObject.GetComponent<Rigidbody>();
+            if (body is not null)
+            {
+                body.Velocity = Vector3.Zero;
+            }
+            return;
+        }
+        knot.Position -= knot.Up * (ropeMoveUpSpeed * Time.DeltaTime);
     }
 
     /// <summary>Moves the grip point down the rope; past the last segment the player lets go.</summary>
     public void MoveDown()
     {
-        // Climbing along the chain comes with rope climbing.
+        if (catchKnot is null || currentRope is null)
+        {
+            return;
+        }
+        var knot = catchKnot.Transform;
+        knot.Position += knot.Up * (ropeMoveUpSpeed * Time.DeltaTime);
+        reachLimitUp = false;
+        FlattenKnot(knot);
+        var segment = currentRope.Transform;
+        var below = segment.ChildCount > 0 ? segment.GetChild(0) : null;
+        if (below is not null && below.SceneObject.GetComponent<HingeJoint>() is not null)
+        {
+            if (PlaneDistance(knot.Position, segment.Position) > PlaneDistance(knot.Position, below.Position))
+            {
+                TakeSegment(below.SceneObject);
+            }
+            return;
+        }
+        var radius = currentRope.GetComponent<SphereCollider>()?.Radius ?? 0f;
+        if (PlaneDistance(knot.Position, segment.Position) > radius)
+        {
+            player?.DropOutClimbableRope();
+            JumpOut();
+        }
+    }
+
+    /// <summary>Moves the hold onto <paramref name="next"/>, the segment above or below.</summary>
+    private void TakeSegment(SceneObject next)
+    {
+        SetSolid(currentRope!, false);
+        currentRope = next;
+        SetSolid(next, true);
+        var knot = catchKnot!.Transform;
+        knot.SetParent(next.Transform, true);
+        knot.Rotation = next.Transform.Rotation;
+    }
+
+    private static void FlattenKnot(Transform knot)
+    {
+        var local = knot.LocalPosition;
+        knot.LocalPosition = new Vector3(local.X, local.Y, 0f);
+    }
+
+    private static float PlaneDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+
+    private static void SetSolid(SceneObject segment, bool solid)
+    {
+        var sphere = segment.GetComponent<SphereCollider>();
+        if (sphere is not null)
+        {
+            sphere.IsTrigger = !solid;
+        }
     }
 
     /// <summary>Pushes the held segment while the push in <paramref name="direction"/> (-1, 0, 1) lasts.</summary>
@@ -126,10 +231,9 @@ public sealed class PlayerRopeDetecter : Component
     /// <summary>Lets go of the rope; the rope stays blocked until <see cref="ResetRope"/>.</summary>
     public void JumpOut()
     {
-        var segment = currentRope?.GetComponent<SphereCollider>();
-        if (segment is not null)
+        if (currentRope is not null)
         {
-            segment.IsTrigger = true;
+            SetSolid(currentRope, false);
         }
         isHoldingRope = false;
         isDetectedRope = false;
@@ -140,6 +244,13 @@ public sealed class PlayerRopeDetecter : Component
 
     protected override void Update()
     {
+        if (isHoldingRope && currentRope is { IsDestroyed: true })
+        {
+            // The held segment was cut away: the player falls with it gone.
+            currentRope = null;
+            isHoldingRope = false;
+            isDetectedRope = false;
+        }
         var dt = Time.DeltaTime;
         if (cooldownRightCounter > 0f)
         {

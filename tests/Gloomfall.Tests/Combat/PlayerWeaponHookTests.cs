@@ -31,12 +31,12 @@ public sealed class PlayerWeaponHookTests : IDisposable
         switch (state)
         {
             case "wall sliding": Player.isWallSliding = true; break;
-            case "on a ladder": Player.playerCheckLadderZone!.isInLadderZone = true; break;
+            case "on a ladder": rig.OntoLadder(); break;
             case "swimming": Player.playerCheckWater!.currentWaterZone = new SceneObject("Water").Transform; break;
             case "in wind": Player.playerState = PlayerState.Windy; break;
-            case "on a rope": Player.playerRopeDetecter!.isHoldingRope = true; break;
+            case "on a rope": rig.OntoRope(); break;
             case "on a ledge": Player.isGrabingLedge = true; break;
-            case "hanging from a pipe": Player.isHangingTopPipe = true; break;
+            case "hanging from a pipe": rig.OntoTopPipe(); break;
             case "sliding": Player.isSliding = true; break;
             case "on the jetpack": Player.isUsingJetpack = true; break;
             default: throw new ArgumentException(state);

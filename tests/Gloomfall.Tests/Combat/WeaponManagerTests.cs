@@ -167,11 +167,11 @@ public sealed class WeaponManagerTests : IDisposable
 
         if (where == "ladder")
         {
-            armed.Player.playerCheckLadderZone!.isInLadderZone = true;
+            rig.OntoLadder(climb: false);
         }
         else
         {
-            armed.Player.isHangingTopPipe = true;
+            rig.OntoTopPipe();
         }
         rig.Step();
 

@@ -58,7 +58,7 @@ public sealed class PlayerJumpTests
         rig.Player.character_Mesh.LocalRotation = MathUtil.Euler(0f, faceRight ? 90f : -90f, 0f);
         Assert.Equal(faceRight, rig.Player.isFacingRight);
         var ladder = rig.Player.playerCheckLadderZone!;
-        ladder.isInLadderZone = true;
+        rig.OntoLadder();
         rig.Player.numberAirJumpCounter = 1;
         rig.Player.input = new Vector2(inputX, 0f);
         var before = rig.Player.velocity;

@@ -25,6 +25,10 @@ internal sealed class PlayerRig : SceneDriver
     public const int GroundLayer = 8;
     public const int PlayerLayer = 10;
     public const int TriggerLayer = 11;
+    public const int LadderLayer = 14;
+    public const int RopeLayer = 16;
+    public const float RopeLink = 0.5f;
+    public const int TopPipeLayer = 17;
 
     /// <param name="dataDirectory">Where the settings store lives; null keeps it in memory.</param>
     /// <param name="equip">Adds to the player before the game manager takes its copy for respawns.</param>
@@ -69,6 +73,105 @@ internal sealed class PlayerRig : SceneDriver
         block.Transform.Position = center;
         block.AddComponent<BoxCollider>().Size = size;
         return block;
+    }
+
+    /// <summary>A ladder: a solid box on the ladder layer.</summary>
+    public SceneObject Ladder(string name, Vector3 center, Vector3 size)
+    {
+        var ladder = new SceneObject(name) { Layer = LadderLayer };
+        ladder.Transform.Position = center;
+        ladder.AddComponent<BoxCollider>().Size = size;
+        return ladder;
+    }
+
+    /// <summary>
+    /// Puts a tall ladder against the side the player faces and takes the player onto it through
+    /// the ladder sensor: an airborne player catches it at once, a grounded one presses towards
+    /// it and climbs a little (or, with <paramref name="climb"/> false, stops in the frame it
+    /// first touches). Returns with no input held and the player on the ladder.
+    /// </summary>
+    public SceneObject OntoLadder(bool climb = true)
+    {
+        var side = Player.isFacingRight ? 1f : -1f;
+        var at = Position;
+        var ladder = Ladder("Ladder", new Vector3(at.X + (side * 0.55f), at.Y + 2f, 0f), new Vector3(0.2f, 8f, 1f));
+        var sensor = PlayerObject.GetComponent<PlayerCheckLadderZone>()!;
+        if (Player.isGrounded)
+        {
+            Player.input.X = side;
+            Until(() => sensor.isInLadderZone && (!climb || Position.Y > at.Y + 0.3f), 60, "climbs onto the ladder");
+            Player.input.X = 0f;
+        }
+        Until(() => sensor.isInLadderZone, 5, "on the ladder");
+        return ladder;
+    }
+
+    /// <summary>
+    /// A rope hanging from <paramref name="anchor"/>, laid out as levels lay it: each segment a
+    /// trigger sphere with a body, hinged to the one above and parented to it, its up axis
+    /// pointing down the rope and its forward axis to the right. Returns the segments, top first.
+    /// </summary>
+    public List<SceneObject> Rope(string name, Vector3 anchor, int count)
+    {
+        var root = new SceneObject(name);
+        root.Transform.Position = anchor;
+        var parent = root.Transform;
+        Rigidbody? above = null;
+        var segments = new List<SceneObject>();
+        for (var i = 0; i < count; i++)
+        {
+            var segment = new SceneObject($"Segment {i + 1}") { Layer = RopeLayer };
+            segment.Transform.SetParent(parent, false);
+            segment.Transform.Position = anchor - new Vector3(0f, (i + 0.5f) * RopeLink, 0f);
+            segment.Transform.Rotation = MathUtil.Euler(0f, 90f, 180f);
+            var sphere = segment.AddComponent<SphereCollider>();
+            sphere.Radius = 0.25f;
+            sphere.IsTrigger = true;
+            var body = segment.AddComponent<Rigidbody>();
+            body.Mass = 2f;
+            body.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
+            var hinge = segment.AddComponent<HingeJoint>();
+            hinge.ConnectedBody = above;
+            hinge.Anchor = new Vector3(0f, -RopeLink / 2f, 0f);
+            hinge.Axis = Vector3.UnitX;
+            segment.AddComponent<RopePart>();
+            segments.Add(segment);
+            above = body;
+            parent = segment.Transform;
+        }
+        return segments;
+    }
+
+    /// <summary>Hangs a rope in front of the player and catches it through the rope sensor, pressing up.</summary>
+    public List<SceneObject> OntoRope()
+    {
+        var side = Player.isFacingRight ? 1f : -1f;
+        var rope = Rope("Rope", Position + new Vector3(0.7f * side, 5f, 0f), 8);
+        var sensor = PlayerObject.GetComponent<PlayerRopeDetecter>()!;
+        Player.input.Y = 1f;
+        Until(() => sensor.isHoldingRope, 5, $"catches the rope (facing right {Player.isFacingRight}, detected {sensor.isDetectedRope}, check {sensor.ropeCheckPoint?.Position})");
+        Player.input.Y = 0f;
+        return rope;
+    }
+
+    /// <summary>An overhead pipe: a bar on the overhead pipe layer, from x = <paramref name="left"/> to <paramref name="right"/>, its underside at <paramref name="bottom"/>.</summary>
+    public SceneObject TopPipe(string name, float left, float right, float bottom)
+    {
+        var pipe = new SceneObject(name) { Layer = TopPipeLayer };
+        pipe.Transform.Position = new Vector3((left + right) / 2f, bottom + 0.15f, 0f);
+        pipe.AddComponent<BoxCollider>().Size = new Vector3(right - left, 0.3f, 1f);
+        pipe.AddComponent<HangingTopPipe>();
+        return pipe;
+    }
+
+    /// <summary>Hangs the player from an overhead pipe above it, reached with a jump.</summary>
+    public SceneObject OntoTopPipe()
+    {
+        var at = Position;
+        var pipe = TopPipe("Overhead Pipe", at.X - 4f, at.X + 4f, at.Y + 2.6f);
+        Player.Jump(2f);
+        Until(() => Player.isHangingTopPipe, 30, "hangs from the pipe");
+        return pipe;
     }
 
     public SceneObject Trigger(string name, Vector3 center, Vector3 size, string tag)
@@ -148,6 +251,11 @@ internal sealed class PlayerRig : SceneDriver
         Layers.Define(GroundLayer, "Ground");
         Layers.Define(PlayerLayer, "Player");
         Layers.Define(TriggerLayer, "TriggerPlayer");
+        Layers.Define(LadderLayer, "Ladder");
+        Layers.Define(RopeLayer, "Rope");
+        Layers.SetCollision(RopeLayer, PlayerLayer, false);
+        Layers.Define(TopPipeLayer, "TopPipe");
+        Layers.SetCollision(TopPipeLayer, PlayerLayer, false);
         return new Runtime(new RuntimeOptions { Scenes = new CodeScenes().Template("HealthBar", BuildHealthBar), DataDirectory = dataDirectory });
     }
 
@@ -173,6 +281,14 @@ internal sealed class PlayerRig : SceneDriver
         controller.layerAsWall = LayerMask.FromLayer(GroundLayer);
         controller.layersCanGrab = LayerMask.FromLayer(GroundLayer);
         controller.rotationSmooth = 10f;
+        controller.layerTopPipe = LayerMask.FromLayer(TopPipeLayer);
+        player.GetComponent<PlayerCheckLadderZone>()!.layerAsLadder = LayerMask.FromLayer(LadderLayer);
+        var ropeCheck = new SceneObject("RopeCheck");
+        ropeCheck.Transform.SetParent(player.Transform, false);
+        ropeCheck.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        var ropes = player.GetComponent<PlayerRopeDetecter>()!;
+        ropes.layerAsRope = LayerMask.FromLayer(RopeLayer);
+        ropes.ropeCheckPoint = ropeCheck.Transform;
         player.GetComponent<PlayerCheckCollectItem>()!.targetLayer = LayerMask.FromLayer(TriggerLayer);
         return player;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Mathematics;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Game.sensors;
 using Gloomfall.Tests.Driving;
@@ -17,14 +18,29 @@ public sealed class PlayerRopeDetecterTests : IDisposable
     public PlayerRopeDetecterTests()
     {
         Layers.Reset();
+        Layers.Define(RopeLayer, "Rope");
         drive = new SceneDriver(new Runtime());
-        detecter = new SceneObject("Player").AddComponent<PlayerRopeDetecter>();
+        var player = new SceneObject("Player");
+        player.Transform.Position = new Vector3(-0.8f, 0f, 0f);
+        detecter = player.AddComponent<PlayerRopeDetecter>();
+        detecter.layerAsRope = LayerMask.FromLayer(RopeLayer);
         rope = new SceneObject("Rope");
-        segment = new SceneObject("Segment");
+        segment = new SceneObject("Segment") { Layer = RopeLayer };
         segment.Transform.SetParent(rope.Transform);
-        segment.AddComponent<SphereCollider>();
+        segment.AddComponent<SphereCollider>().IsTrigger = true;
         body = segment.AddComponent<Rigidbody>();
         body.UseGravity = false;
+    }
+
+    private const int RopeLayer = 16;
+
+    /// <summary>The segment ahead of the player, found by the sensor's own ray.</summary>
+    private void Detect()
+    {
+        drive.Step(1, "the segment is in the world");
+        detecter.CheckRope(Vector2.UnitX);
+        Assert.True(detecter.isDetectedRope);
+        Assert.Same(segment, detecter.currentRope);
     }
 
     public void Dispose() => drive.Dispose();
@@ -42,10 +58,11 @@ public sealed class PlayerRopeDetecterTests : IDisposable
     public void Letting_go_makes_the_segment_a_trigger_again_and_keeps_the_rope_blocked()
     {
         var collider = segment.GetComponent<SphereCollider>()!;
-        collider.IsTrigger = false;
-        detecter.currentRope = segment;
-        detecter.ropeRootParent = rope;
-        detecter.isDetectedRope = detecter.isHoldingRope = true;
+        Detect();
+        Assert.False(collider.IsTrigger);
+        Assert.Same(rope, detecter.ropeRootParent);
+        // The controller holds on when it catches.
+        detecter.isHoldingRope = true;
 
         detecter.JumpOut();
 
@@ -55,14 +72,19 @@ public sealed class PlayerRopeDetecterTests : IDisposable
         Assert.Same(segment, detecter.currentRope);
         Assert.Same(rope, detecter.ropeRootParent);
 
+        // The rope let go of is not found again until it is forgotten.
+        detecter.CheckRope(Vector2.UnitX);
+        Assert.False(detecter.isDetectedRope);
         detecter.ResetRope();
         Assert.Null(detecter.ropeRootParent);
+        detecter.CheckRope(Vector2.UnitX);
+        Assert.True(detecter.isDetectedRope);
     }
 
     [Fact]
     public void A_held_direction_pushes_for_three_quarters_of_a_second_and_a_new_press_pushes_again()
     {
-        detecter.currentRope = segment;
+        Detect();
 
         Frames(15, 1);
         var early = body.Velocity.X;
@@ -88,7 +110,7 @@ public sealed class PlayerRopeDetecterTests : IDisposable
     [Fact]
     public void Without_input_nothing_pushes()
     {
-        detecter.currentRope = segment;
+        Detect();
 
         Frames(30, 0);
 

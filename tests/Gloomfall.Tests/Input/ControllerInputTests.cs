@@ -118,9 +118,10 @@ public sealed class ControllerInputTests : IDisposable
     public void Jump_and_jump_off_pass_in_every_state_unless_jumping_is_off(GameState state, bool allowJump)
     {
         hub.allowJump = allowJump;
+        rig.Settle();
+        rig.OntoTopPipe();
         State = state;
         // Jumping from an overhead pipe lets go of it whatever the level is doing.
-        Player.isHangingTopPipe = true;
 
         Assert.Equal(!allowJump, Press("<Keyboard>/space").IsHangingTopPipe);
 
