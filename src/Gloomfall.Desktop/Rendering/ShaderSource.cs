@@ -13,4 +13,11 @@ internal static class ShaderSource
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd();
     }
+
+    /// <summary>The source with <paramref name="symbol"/> defined, on the line after its version line, which must stay first.</summary>
+    public static string Define(string source, string symbol)
+    {
+        var endOfVersion = source.StartsWith("#version", StringComparison.Ordinal) ? source.IndexOf('\n') + 1 : 0;
+        return source.Insert(endOfVersion, $"#define {symbol}\n");
+    }
 }

@@ -1,9 +1,11 @@
 #version 330
 
+// Built twice: with LOCAL_LIGHTS for shapes that lamps reach, which pay a loop over their own
+// short list of lamps; without it for the rest (far scenery mostly), which take only the
+// ambient and the directional lights and no highlight, at a fraction of the cost per pixel.
+
 #define MAX_LIGHTS 16
-#define POINT_LIGHT 0
-#define SPOT_LIGHT 1
-#define DIRECTIONAL_LIGHT 2
+#define MAX_DIRECTIONAL 2
 
 in vec3 fragPosition;
 in vec3 fragNormal;
@@ -24,12 +26,31 @@ uniform float exposure;
 // 1 while drawing the player's silhouette through what hides it.
 uniform float silhouette;
 
+uniform int directionalCount;
+uniform vec3 directionalColor[MAX_DIRECTIONAL];   // colour times intensity
+uniform vec3 directionalTowards[MAX_DIRECTIONAL]; // unit vector towards the light
+
+#ifdef LOCAL_LIGHTS
 uniform int lightCount;
 uniform vec4 lightPosRange[MAX_LIGHTS];  // xyz position, w range
-uniform vec4 lightColorType[MAX_LIGHTS]; // rgb colour times intensity, w type
-uniform vec4 lightDirCone[MAX_LIGHTS];   // xyz direction it shines in, w cosine of the cone's half angle
+uniform vec3 lightColor[MAX_LIGHTS];     // colour times intensity
+uniform vec4 lightDirCone[MAX_LIGHTS];   // xyz direction it shines in, w cosine of the cone's half angle (below -1 for a point light)
+#endif
 
 out vec4 finalColor;
+
+// The highlight's power of 32 as five squarings: a software renderer pays far more for pow.
+float highlight(vec3 n, vec3 l, vec3 v)
+{
+    vec3 h = normalize(l + v);
+    float s = max(dot(n, h), 0.0);
+    s *= s;
+    s *= s;
+    s *= s;
+    s *= s;
+    s *= s;
+    return s * 0.3 * step(0.0, dot(n, l));
+}
 
 void main()
 {
@@ -46,40 +67,35 @@ void main()
 
     // Ambient from above is brighter than from below; tops of things catch the ledge light.
     vec3 light = ambient * (0.8 + 0.4 * n.y) + ledgeColor * max(n.y, 0.0);
+    for (int i = 0; i < directionalCount; i++)
+    {
+        vec3 l = directionalTowards[i];
+#ifdef LOCAL_LIGHTS
+        light += directionalColor[i] * (max(dot(n, l), 0.0) + highlight(n, l, v));
+#else
+        light += directionalColor[i] * max(dot(n, l), 0.0);
+#endif
+    }
+#ifdef LOCAL_LIGHTS
     for (int i = 0; i < lightCount; i++)
     {
-        int type = int(lightColorType[i].w + 0.5);
-        vec3 l;
-        float attenuation = 1.0;
-        if (type == DIRECTIONAL_LIGHT)
-        {
-            l = -lightDirCone[i].xyz;
-        }
-        else
-        {
-            vec3 d = lightPosRange[i].xyz - fragPosition;
-            float dist = length(d);
-            l = d / max(dist, 1e-4);
-            // Inverse-square falloff, windowed to reach zero at the light's range.
-            float r = max(lightPosRange[i].w, 1e-3);
-            float q = dist * dist / (r * r);
-            float window = clamp(1.0 - q * q, 0.0, 1.0);
-            attenuation = window * window / (1.0 + 0.15 * dist * dist);
-            if (type == SPOT_LIGHT)
-            {
-                float cosAngle = dot(-l, lightDirCone[i].xyz);
-                float outer = lightDirCone[i].w;
-                float inner = mix(outer, 1.0, 0.3);
-                attenuation *= smoothstep(outer, inner, cosAngle);
-            }
-        }
-        float diffuse = max(dot(n, l), 0.0);
-        vec3 h = normalize(l + v);
-        float specular = pow(max(dot(n, h), 0.0), 32.0) * 0.3 * step(0.0, dot(n, l));
-        light += lightColorType[i].rgb * attenuation * (diffuse + specular);
+        vec3 d = lightPosRange[i].xyz - fragPosition;
+        float dist = length(d);
+        vec3 l = d / max(dist, 1e-4);
+        // Inverse-square falloff, windowed to reach zero at the light's range.
+        float r = max(lightPosRange[i].w, 1e-3);
+        float q = dist * dist / (r * r);
+        float window = clamp(1.0 - q * q, 0.0, 1.0);
+        float attenuation = window * window / (1.0 + 0.15 * dist * dist);
+        // A spot's cone; a point light's cosine lies below -1, so every direction is inside it.
+        float outer = lightDirCone[i].w;
+        attenuation *= smoothstep(outer, mix(outer, 1.0, 0.3), dot(-l, lightDirCone[i].xyz));
+        light += lightColor[i] * attenuation * (max(dot(n, l), 0.0) + highlight(n, l, v));
     }
+#endif
 
-    float rim = pow(1.0 - max(dot(n, v), 0.0), 2.0) * rimStrength;
+    float edge = 1.0 - max(dot(n, v), 0.0);
+    float rim = edge * edge * rimStrength;
     vec3 base = colDiffuse.rgb;
     // Coloured materials (hazards, pickups, ice) keep a little of their colour in the dark; greys do not.
     float chroma = max(base.r, max(base.g, base.b)) - min(base.r, min(base.g, base.b));
