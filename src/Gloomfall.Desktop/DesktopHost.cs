@@ -171,13 +171,18 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
 
             audio.Update();
             Raylib.BeginDrawing();
-            var quality = RenderQuality.For(options.Quality ?? QualitySetting.Read(runtime.Settings), softwareRenderer);
-            target.Scale = quality.ResolutionScale;
-            renderer.LightsPerShape = quality.LightsPerShape;
-            var (sceneWidth, sceneHeight) = target.Begin(width, height);
-            renderer.Draw(runtime, (float)elapsed, sceneWidth, sceneHeight);
-            target.End(width, height);
-            ui.Draw(runtime, width, height);
+            ui.Prepare(runtime, width, height);
+            // Under an interface that covers the window (a menu's sky) the scene would not show.
+            if (!ui.CoversWindow)
+            {
+                var quality = RenderQuality.For(options.Quality ?? QualitySetting.Read(runtime.Settings), softwareRenderer);
+                target.Scale = quality.ResolutionScale;
+                renderer.LightsPerShape = quality.LightsPerShape;
+                var (sceneWidth, sceneHeight) = target.Begin(width, height);
+                renderer.Draw(runtime, (float)elapsed, sceneWidth, sceneHeight);
+                target.End(width, height);
+            }
+            ui.Draw();
             if (capture && options.ScreenshotPath is { } path)
             {
                 screenshot = ScreenCapture.Save(path);
