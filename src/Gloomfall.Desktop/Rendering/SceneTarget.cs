@@ -52,9 +52,14 @@ internal sealed class SceneTarget : IDisposable
         drawing = false;
         Raylib.EndTextureMode();
         var t = texture.Texture;
-        // Render textures are stored bottom row first.
+        // Copied, not blended: see-through shapes leave the picture's alpha below one, which must
+        // not let the window's last frame through. Render textures are stored bottom row first.
         var source = new Rectangle(0f, 0f, t.Width, -t.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(t, source, new Rectangle(0f, 0f, windowWidth, windowHeight), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose() => Unload();
