@@ -8,8 +8,9 @@ namespace Gloomfall.Desktop.Rendering;
 /// <param name="LightsPerShape">Most point and spot lights one shape is lit by.</param>
 internal readonly record struct RenderQuality(float ResolutionScale, bool Antialias, int LightsPerShape)
 {
-    public static readonly RenderQuality Low = new(0.75f, false, 2);
-    public static readonly RenderQuality Medium = new(1f, false, 4);
+    // A long floor in view is reached by four or five lamps at once; fewer would drop one of them from it.
+    public static readonly RenderQuality Low = new(0.75f, false, 8);
+    public static readonly RenderQuality Medium = new(1f, false, 8);
     public static readonly RenderQuality High = new(1f, true, LitShader.MaxLights);
 
     /// <summary>
