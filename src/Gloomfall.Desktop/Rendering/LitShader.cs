@@ -8,8 +8,9 @@ namespace Gloomfall.Desktop.Rendering;
 /// <summary>
 /// The lighting shader of solid shapes: a dim cold ambient with a paler light on whatever faces
 /// up, directional lights, emission, a cold rim (strong on silhouetted figures) and exponential
-/// fog; with <see cref="LocalLights"/>, also per-pixel point and spot lights with distance falloff
-/// and highlights, from a short list loaded for each shape.
+/// fog, worked out at the corners of each shape; with <see cref="LocalLights"/>, per pixel instead,
+/// with point and spot lights with distance falloff and highlights, from a short list loaded for
+/// each shape.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -58,12 +59,15 @@ internal sealed unsafe class LitShader : IDisposable
     public LitShader(bool localLights)
     {
         LocalLights = localLights;
-        var fragment = ShaderSource.Read("lit.fs.glsl");
+        var common = ShaderSource.Read("lit.common.glsl");
+        var vertex = ShaderSource.Include(ShaderSource.Read("lit.vs.glsl"), common);
+        var fragment = ShaderSource.Include(ShaderSource.Read("lit.fs.glsl"), common);
         if (localLights)
         {
+            vertex = ShaderSource.Define(vertex, "LOCAL_LIGHTS");
             fragment = ShaderSource.Define(fragment, "LOCAL_LIGHTS");
         }
-        Shader = Raylib.LoadShaderFromMemory(ShaderSource.Read("lit.vs.glsl"), fragment);
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(Shader))
         {
             throw new InvalidOperationException("the lighting shader did not compile; see the log above");
