@@ -112,6 +112,8 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
         var sounds = SoundLibrary.Load(options.ContentFolder is null ? string.Empty : Path.Combine(options.ContentFolder, SoundLibrary.FolderName));
         using var audio = new DesktopAudio(runtime, sounds, options.Mute);
         var devices = new DeviceInput(runtime.Input);
+        var presses = new KeyPresses();
+        var overlay = new FrameTimeOverlay();
         if (options.OpenUrls)
         {
             runtime.UrlOpener = new BrowserUrlOpener(runtime.Log);
@@ -129,9 +131,9 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
 
         while (true)
         {
+            presses.Read();
             var closing = Raylib.WindowShouldClose() || runtime.QuitRequested;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)
-                || ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            if (presses.Contains(KeyboardKey.F11) || presses.AltEnter())
             {
                 Raylib.ToggleBorderlessWindowed();
             }
@@ -148,7 +150,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
             var height = Raylib.GetScreenHeight();
             if (options.ReadDevices)
             {
-                devices.Poll(width, height);
+                devices.Poll(width, height, presses);
             }
 
             var capture = false;
@@ -165,6 +167,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
                     break;
                 }
             }
+            overlay.Frame(presses.Contains(KeyboardKey.F3), elapsed, ticks, stepped);
             var finished = LimitReached(stepped);
             // Without a frame to show, the screenshot is of the last frame drawn.
             capture |= options.ScreenshotPath is not null && options.ScreenshotFrame is null && (finished || closing);
@@ -187,6 +190,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
             {
                 screenshot = ScreenCapture.Save(path);
             }
+            overlay.Draw();
             Raylib.EndDrawing();
             rendered++;
 

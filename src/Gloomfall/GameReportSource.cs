@@ -1,16 +1,18 @@
 using System.Text.Json.Nodes;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Hosting;
+using Gloomfall.Game.combat;
 using Gloomfall.Game.core;
+using Gloomfall.Game.enemies;
 using Gloomfall.Game.player;
 using Gloomfall.Game.progress;
 
 namespace Gloomfall;
 
 /// <summary>
-/// Reads the game manager and the player of the runtime's scenes. Looks through the runtime's
-/// components rather than the game's singletons, which may still point into an earlier runtime,
-/// and never asks <see cref="GameManager.Player"/>, whose first use copies the player.
+/// Reads the game manager, the player and the enemies of the runtime's scenes. Looks through the
+/// runtime's components rather than the game's singletons, which may still point into an earlier
+/// runtime, and never asks <see cref="GameManager.Player"/>, whose first use copies the player.
 /// </summary>
 internal sealed class GameReportSource : IGameReportSource
 {
@@ -58,16 +60,49 @@ internal sealed class GameReportSource : IGameReportSource
         return hidden is null ? null : Report(hidden, dead: true);
     }
 
+    public IReadOnlyList<EnemyReport> Enemies(Runtime runtime)
+    {
+        // An enemy whose ragdoll took its place is hidden, not gone: it is reported dead where it
+        // fell, as the player is. One killed in place is listed until its body is removed. Every
+        // enemy the game has walks and keeps its health there; a kind that does not reports none.
+        var enemies = new List<EnemyReport>();
+        foreach (var c in runtime.Components)
+        {
+            if (c is EnemyBase { IsDestroyed: false } enemy)
+            {
+                var position = enemy.Transform.Position;
+                var (health, dead) = enemy is WalkingEnemy walker ? (walker.currentHealth, walker.IsDead) : (0, false);
+                enemies.Add(new EnemyReport(enemy.SceneObject.Name, position.X, position.Y, health, dead));
+            }
+        }
+        return enemies;
+    }
+
     public JsonObject Values(Runtime runtime) => new()
     {
         ["levelPlaying"] = GlobalValue.levelPlaying,
         ["isSound"] = GlobalValue.isSound,
         ["isMusic"] = GlobalValue.isMusic,
+        ["levelTimeFrames"] = LevelTimeFrames(runtime),
     };
+
+    // The frames the level's clock counted; null in a scene without one (the menus).
+    private static int? LevelTimeFrames(Runtime runtime)
+    {
+        foreach (var c in runtime.Components)
+        {
+            if (c is LevelTimer { IsDestroyed: false } timer)
+            {
+                return timer.levelTimeFrames;
+            }
+        }
+        return null;
+    }
 
     private static PlayerReport Report(PlayerController player, bool dead)
     {
         var position = player.Transform.Position;
-        return new PlayerReport(position.X, position.Y, player.healthRemains, player.isGrounded, dead, player.isFacingRight);
+        var weapon = player.playerWeaponManager?.state ?? PlayerWeapon_Holder.none;
+        return new PlayerReport(position.X, position.Y, player.healthRemains, player.isGrounded, dead, player.isFacingRight, weapon.ToString());
     }
 }

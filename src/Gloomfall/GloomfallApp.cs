@@ -84,7 +84,7 @@ internal static class GloomfallApp
         }
         if (options.ReportPath is not null)
         {
-            var report = RunReport.Capture(runtime, frames, timing, reportSource?.GameState(runtime), reportSource?.Player(runtime), reportSource?.Values(runtime));
+            var report = RunReport.Capture(runtime, frames, timing, reportSource?.GameState(runtime), reportSource?.Player(runtime), reportSource?.Values(runtime), reportSource?.Enemies(runtime));
             var written = start.Report is { } file
                 ? Write(stderr, "report", file.Path, () => file.Write(report.Write))
                 : Write(stderr, "report", "standard output", () => report.Write(stdout));

@@ -27,8 +27,14 @@ public sealed class DeviceMappingTests
     [InlineData(KeyboardKey.F1, "<Keyboard>/f1")]
     public void Keys_drive_the_control_paths_bindings_name(KeyboardKey key, string path) => Assert.Equal(path, KeyboardMap.PathOf(key));
 
-    [Fact]
-    public void F11_is_kept_for_the_window_and_drives_no_control() => Assert.Null(KeyboardMap.PathOf(KeyboardKey.F11));
+    [Theory]
+    [InlineData(KeyboardKey.F3)]
+    [InlineData(KeyboardKey.F11)]
+    public void Keys_kept_for_the_window_drive_no_control(KeyboardKey key)
+    {
+        Assert.Null(KeyboardMap.PathOf(key));
+        Assert.Equal(-1, KeyboardMap.IndexOf(key));
+    }
 
     [Theory]
     [InlineData(GamepadButton.RightFaceDown, "<Gamepad>/buttonSouth")]

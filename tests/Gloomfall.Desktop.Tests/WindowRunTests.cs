@@ -85,6 +85,25 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [WindowFact]
+    public void Without_an_audio_device_the_game_says_once_in_its_log_that_it_runs_silent_and_prints_nothing()
+    {
+        // A sound library configuration that offers no device, and no sound server to fall back on.
+        var noDevices = temp.File("no-devices.conf", string.Empty);
+        var data = Path.Combine(temp.Path, "data");
+        var environment = new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = noDevices, ["PULSE_SERVER"] = "unix:" + Path.Combine(temp.Path, "no-server") };
+
+        var run = GameProcess.Run(environment, "--scene", "Level 1", "--frames", "5", "--window", "640x360", "--data-dir", data);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Equal(string.Empty, run.Stderr);
+        Assert.Equal(string.Empty, run.Stdout);
+        var log = File.ReadAllLines(Path.Combine(data, "gloomfall.log"));
+        var silent = Assert.Single(log, l => l.Contains("runs silent", StringComparison.Ordinal));
+        Assert.Contains("no audio device could be opened (", silent, StringComparison.Ordinal);
+        Assert.DoesNotContain(log, l => l.Contains("ALSA", StringComparison.Ordinal) && l != silent);
+    }
+
+    [WindowFact]
     public void A_screenshot_into_a_relative_path_lands_under_the_working_folder()
     {
         var previous = Environment.CurrentDirectory;

@@ -41,11 +41,19 @@ internal sealed unsafe class DesktopAudio : IDisposable
             return;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitAudioDevice();
+        var messages = AudioStartMessages.While(Raylib.InitAudioDevice);
         IsReady = Raylib.IsAudioDeviceReady();
         if (!IsReady)
         {
-            runtime.Log.Warning("no audio device could be opened; the game runs silent");
+            // The first message says why; the rest of the search for a device follows from it.
+            var why = messages.Count > 0 ? $" ({messages[0]})" : string.Empty;
+            runtime.Log.Warning($"no audio device could be opened{why}; the game runs silent");
+            return;
+        }
+        // The device opened all the same: what was said on the way is kept, in the log.
+        foreach (var message in messages)
+        {
+            runtime.Log.Warning($"while opening the audio device: {message}");
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gloomfall.Engine.Hosting;
 using Gloomfall.Engine.Input;
 using Gloomfall.Engine.UI;
 using Raylib_cs;
@@ -9,28 +8,41 @@ namespace Gloomfall.Desktop.Input;
 /// <summary>
 /// Reads the keyboard, the pads, the mouse and touch once per rendered frame and queues what
 /// changed as input events, the same events a replay feeds, so live play and replays drive the
-/// game through one path.
+/// game through one path. Key presses and mouse clicks that came and went between two frames
+/// are not lost: the presses raylib queued and the button events the window received are sent
+/// first, in order, then each control's state now.
 /// </summary>
-internal sealed class DeviceInput(InputState input)
+internal sealed class DeviceInput
 {
     /// <summary>Pads read; raylib numbers them from 0.</summary>
     public const int MaxGamepads = 4;
 
-    // A pointer that moved less than this (reference pixels) has not moved.
-    private const float MoveEpsilon = 0.5f;
+    private readonly ControlTracker keys;
+    private readonly ControlTracker buttons;
+    private readonly ControlTracker axes;
+    private readonly ControlTracker triggers;
+    private readonly PointerTracker pointer;
+    private readonly MouseButtonEvent[] mouseEvents = new MouseButtonEvent[16];
+    private bool listening;
 
-    private readonly bool[] keysHeld = new bool[KeyboardMap.Keys.Length];
-    private readonly bool[] buttonsHeld = new bool[GamepadMap.Buttons.Length];
-    private readonly bool[] axesHeld = new bool[GamepadMap.Axes.Length];
-    private readonly bool[] triggersHeld = new bool[GamepadMap.Triggers.Length];
-    private bool pointerHeld;
-    private bool pointerKnown;
-    private Vector2 pointerAt;
-
-    /// <summary>Queues the changes since the last poll.</summary>
-    public void Poll(int windowWidth, int windowHeight)
+    public DeviceInput(InputState input)
     {
-        PollKeyboard();
+        keys = new ControlTracker(input, Array.ConvertAll(KeyboardMap.Keys, static k => k.Path));
+        buttons = new ControlTracker(input, Array.ConvertAll(GamepadMap.Buttons, static b => b.Path));
+        axes = new ControlTracker(input, Array.ConvertAll(GamepadMap.Axes, static a => a.Path));
+        triggers = new ControlTracker(input, Array.ConvertAll(GamepadMap.Triggers, static t => t.Path));
+        pointer = new PointerTracker(input);
+    }
+
+    /// <summary>Queues the changes since the last poll; <paramref name="presses"/> are this frame's key presses.</summary>
+    public void Poll(int windowWidth, int windowHeight, KeyPresses presses)
+    {
+        if (!listening)
+        {
+            listening = true;
+            MouseButtonEvents.Listen();
+        }
+        PollKeyboard(presses);
         PollGamepads();
         PollPointer(windowWidth, windowHeight);
     }
@@ -42,95 +54,86 @@ internal sealed class DeviceInput(InputState input)
         return new Vector2(Math.Clamp(at.X, 0f, ReferenceScreen.Width), Math.Clamp(at.Y, 0f, ReferenceScreen.Height));
     }
 
-    private void PollKeyboard()
+    private void PollKeyboard(KeyPresses presses)
     {
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        var keys = KeyboardMap.Keys;
-        for (var i = 0; i < keys.Length; i++)
+        var map = KeyboardMap.Keys;
+        // Alt+Enter toggles full screen; the game does not see that Enter.
+        var altEnter = presses.AltEnter();
+        for (var p = 0; p < presses.Count; p++)
         {
-            var down = Raylib.IsKeyDown(keys[i].Key);
-            // Alt+Enter toggles full screen; the game does not see that Enter.
-            if (down && alt && !keysHeld[i] && keys[i].Key is KeyboardKey.Enter or KeyboardKey.KpEnter)
+            var i = KeyboardMap.IndexOf(presses[p]);
+            if (i >= 0 && !(altEnter && IsEnter(map[i].Key)))
+            {
+                keys.Pressed(i);
+            }
+        }
+        var alt = presses.IsAltDown();
+        for (var i = 0; i < map.Length; i++)
+        {
+            var down = Raylib.IsKeyDown(map[i].Key);
+            if (down && alt && !keys.IsHeld(i) && IsEnter(map[i].Key))
             {
                 down = false;
             }
-            Change(ref keysHeld[i], down, keys[i].Path);
+            keys.Settle(i, down);
         }
     }
 
+    private static bool IsEnter(KeyboardKey key) => key is KeyboardKey.Enter or KeyboardKey.KpEnter;
+
     private void PollGamepads()
     {
-        var buttons = GamepadMap.Buttons;
-        for (var i = 0; i < buttons.Length; i++)
+        var map = GamepadMap.Buttons;
+        for (var i = 0; i < map.Length; i++)
         {
             var down = false;
             for (var pad = 0; pad < MaxGamepads && !down; pad++)
             {
-                down = Raylib.IsGamepadAvailable(pad) && Raylib.IsGamepadButtonDown(pad, buttons[i].Button);
+                down = Raylib.IsGamepadAvailable(pad) && Raylib.IsGamepadButtonDown(pad, map[i].Button);
             }
-            Change(ref buttonsHeld[i], down, buttons[i].Path);
+            buttons.Settle(i, down);
         }
-        var axes = GamepadMap.Axes;
-        for (var i = 0; i < axes.Length; i++)
+        var axisMap = GamepadMap.Axes;
+        for (var i = 0; i < axisMap.Length; i++)
         {
             var amount = 0f;
             for (var pad = 0; pad < MaxGamepads; pad++)
             {
                 if (Raylib.IsGamepadAvailable(pad))
                 {
-                    amount = Math.Max(amount, Raylib.GetGamepadAxisMovement(pad, axes[i].Axis) * axes[i].Sign);
+                    amount = Math.Max(amount, Raylib.GetGamepadAxisMovement(pad, axisMap[i].Axis) * axisMap[i].Sign);
                 }
             }
-            Change(ref axesHeld[i], GamepadMap.IsPressed(amount, axesHeld[i]), axes[i].Path);
+            axes.Settle(i, GamepadMap.IsPressed(amount, axes.IsHeld(i)));
         }
-        var triggers = GamepadMap.Triggers;
-        for (var i = 0; i < triggers.Length; i++)
+        var triggerMap = GamepadMap.Triggers;
+        for (var i = 0; i < triggerMap.Length; i++)
         {
             var amount = 0f;
             for (var pad = 0; pad < MaxGamepads; pad++)
             {
                 if (Raylib.IsGamepadAvailable(pad))
                 {
-                    amount = Math.Max(amount, GamepadMap.TriggerAmount(Raylib.GetGamepadAxisMovement(pad, triggers[i].Axis)));
+                    amount = Math.Max(amount, GamepadMap.TriggerAmount(Raylib.GetGamepadAxisMovement(pad, triggerMap[i].Axis)));
                 }
             }
-            Change(ref triggersHeld[i], GamepadMap.IsPressed(amount, triggersHeld[i]), triggers[i].Path);
+            triggers.Settle(i, GamepadMap.IsPressed(amount, triggers.IsHeld(i)));
         }
     }
 
     // The mouse's left button and the first touch are one pointer.
     private void PollPointer(int windowWidth, int windowHeight)
     {
+        var received = MouseButtonEvents.Drain(mouseEvents);
+        for (var i = 0; i < received; i++)
+        {
+            if (mouseEvents[i].Button == (int)MouseButton.Left)
+            {
+                pointer.Button(mouseEvents[i].Pressed, ToReference(mouseEvents[i].Position, windowWidth, windowHeight));
+            }
+        }
         var touching = Raylib.GetTouchPointCount() > 0;
         var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        var at = ToReference(window, windowWidth, windowHeight);
-        var down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (!pointerKnown)
-        {
-            // Where the pointer rests when the window opens is not a move.
-            pointerKnown = true;
-            pointerAt = at;
-        }
-        if (Vector2.DistanceSquared(at, pointerAt) >= MoveEpsilon * MoveEpsilon)
-        {
-            pointerAt = at;
-            input.Enqueue(new InputEvent(InputEventKind.PointerMove, ReplayScript.PointerControl, at.X, at.Y));
-        }
-        if (down != pointerHeld)
-        {
-            pointerHeld = down;
-            var kind = down ? InputEventKind.PointerDown : InputEventKind.PointerUp;
-            input.Enqueue(new InputEvent(kind, ReplayScript.PointerControl, pointerAt.X, pointerAt.Y));
-        }
-    }
-
-    private void Change(ref bool held, bool down, string path)
-    {
-        if (down == held)
-        {
-            return;
-        }
-        held = down;
-        input.Enqueue(down ? InputEvent.Down(path) : InputEvent.Up(path));
+        pointer.Button(touching || Raylib.IsMouseButtonDown(MouseButton.Left), ToReference(window, windowWidth, windowHeight));
     }
 }

@@ -8,16 +8,19 @@ internal static class KeyboardMap
     public static readonly (KeyboardKey Key, string Path)[] Keys = Build();
 
     /// <summary>The control path of a key; null for a key the game cannot bind.</summary>
-    public static string? PathOf(KeyboardKey key)
+    public static string? PathOf(KeyboardKey key) => IndexOf(key) is var i and >= 0 ? Keys[i].Path : null;
+
+    /// <summary>Where the key is in <see cref="Keys"/>; -1 for a key the game cannot bind.</summary>
+    public static int IndexOf(KeyboardKey key)
     {
-        foreach (var (k, path) in Keys)
+        for (var i = 0; i < Keys.Length; i++)
         {
-            if (k == key)
+            if (Keys[i].Key == key)
             {
-                return path;
+                return i;
             }
         }
-        return null;
+        return -1;
     }
 
     private static (KeyboardKey, string)[] Build()
@@ -32,10 +35,10 @@ internal static class KeyboardMap
             keys.Add((KeyboardKey.Zero + d, $"<Keyboard>/{d}"));
             keys.Add((KeyboardKey.Kp0 + d, $"<Keyboard>/numpad{d}"));
         }
-        // F11 belongs to the window: it toggles full screen.
+        // F3 and F11 belong to the window: they show the frame-time overlay and toggle full screen.
         for (var f = 1; f <= 12; f++)
         {
-            if (f != 11)
+            if (f is not (3 or 11))
             {
                 keys.Add((KeyboardKey.F1 + (f - 1), $"<Keyboard>/f{f}"));
             }

@@ -21,6 +21,9 @@ public sealed class Runtime : IDisposable
     /// <summary>The log's file in the data folder.</summary>
     public const string LogFileName = "gloomfall.log";
 
+    // Saved values changed in play reach the disk at most once a second.
+    private const int SettingsWriteFrames = 60;
+
     private static Runtime? current;
 
     private readonly List<Component> components = [];
@@ -34,6 +37,7 @@ public sealed class Runtime : IDisposable
     private readonly string? dataDirectory;
     private (string Name, SceneLoadOperation? Operation)? pendingLoad;
     private int registrations;
+    private long nextSettingsWrite;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -48,7 +52,7 @@ public sealed class Runtime : IDisposable
         // Opening the store reads nothing, so a runtime can be made before the run is known to go ahead.
         Settings = dataDirectory is null
             ? SettingsStore.InMemory(Log)
-            : SettingsStore.Open(Path.Combine(dataDirectory, SettingsFileName), Log);
+            : SettingsStore.Open(Path.Combine(dataDirectory, SettingsFileName), Log, writeBehind: true);
         Input = new InputState();
         Ui = new EventSystem(Input);
         Tweens = new TweenRunner();
@@ -190,6 +194,11 @@ public sealed class Runtime : IDisposable
 
     private void EndOfFrame()
     {
+        if (Settings.HasUnsavedChanges && Clock.Frame >= nextSettingsWrite)
+        {
+            Settings.Flush();
+            nextSettingsWrite = Clock.Frame + SettingsWriteFrames;
+        }
         if (delayedDestroys.Count > 0)
         {
             for (var i = delayedDestroys.Count - 1; i >= 0; i--)
@@ -574,6 +583,8 @@ public sealed class Runtime : IDisposable
             throw new InvalidOperationException("This runtime has no scene source.");
         }
         var roots = scenes.BuildScene(name);
+        // A scene change is a natural point to have progress on disk.
+        Settings.Flush();
         foreach (var root in ActiveScene.Roots.ToArray())
         {
             DestroyNow(root);
@@ -632,6 +643,7 @@ public sealed class Runtime : IDisposable
         {
             c.InvokeDisable();
         }
+        Settings.Flush();
         Physics.Dispose();
         Log.Dispose();
         if (current == this)

@@ -100,8 +100,10 @@ public sealed class SceneObject
         {
             c.InvokeDisable();
         }
-        foreach (var child in obj.Transform.Children)
+        // By index: the children as a read-only list would box an enumerator at every switch-off.
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
         {
+            var child = obj.Transform.GetChild(i);
             if (child.SceneObject.activeSelf)
             {
                 DeactivateTree(child.SceneObject);

@@ -6,9 +6,9 @@ using Gloomfall.Engine.Core;
 namespace Gloomfall.Engine.Hosting;
 
 /// <summary>
-/// What a run ended with, as one JSON object: scene, frame, gameState, player, game (the game's
-/// unsaved run-time values), saved (every settings key), objects (paths of the active objects),
-/// log and timing.
+/// What a run ended with, as one JSON object: scene, frame, gameState, player, enemies, game (the
+/// game's unsaved run-time values), saved (every settings key), objects (paths of the active
+/// objects), log and timing.
 /// </summary>
 public sealed class RunReport
 {
@@ -29,6 +29,9 @@ public sealed class RunReport
     /// <summary>Null when the scene has no live player.</summary>
     public PlayerReport? Player { get; init; }
 
+    /// <summary>Every enemy of the scene, alive or dead; null when the game gives none.</summary>
+    public IReadOnlyList<EnemyReport>? Enemies { get; init; }
+
     /// <summary>The game's run-time values that are not saved; null when the game gives none.</summary>
     public JsonObject? Game { get; init; }
 
@@ -41,7 +44,7 @@ public sealed class RunReport
     public required RunTiming Timing { get; init; }
 
     /// <summary>Reads the scene, the settings store, the objects and the log of a runtime.</summary>
-    public static RunReport Capture(Runtime runtime, long frame, RunTiming timing, string? gameState, PlayerReport? player, JsonObject? game = null)
+    public static RunReport Capture(Runtime runtime, long frame, RunTiming timing, string? gameState, PlayerReport? player, JsonObject? game = null, IReadOnlyList<EnemyReport>? enemies = null)
     {
         var objects = new List<string>();
         foreach (var root in runtime.ActiveScene.Roots)
@@ -63,6 +66,7 @@ public sealed class RunReport
             Frame = frame,
             GameState = gameState,
             Player = player,
+            Enemies = enemies,
             Game = game,
             Saved = [.. runtime.Settings.Entries],
             Objects = objects,
@@ -116,8 +120,10 @@ public sealed class RunReport
                     ["isGrounded"] = p.IsGrounded,
                     ["isDead"] = p.IsDead,
                     ["isFacingRight"] = p.IsFacingRight,
+                    ["weapon"] = p.Weapon,
                 }
                 : null,
+            ["enemies"] = Enemies is { } enemies ? EnemiesJson(enemies) : null,
             ["game"] = Game?.DeepClone(),
             ["saved"] = saved,
             ["objects"] = objects,
@@ -128,6 +134,23 @@ public sealed class RunReport
                 ["simMsPerFrameMax"] = Timing.MaxMs,
             },
         };
+    }
+
+    private static JsonArray EnemiesJson(IReadOnlyList<EnemyReport> enemies)
+    {
+        var list = new JsonArray();
+        foreach (var e in enemies)
+        {
+            list.Add(new JsonObject
+            {
+                ["name"] = e.Name,
+                ["x"] = e.X,
+                ["y"] = e.Y,
+                ["health"] = e.Health,
+                ["isDead"] = e.IsDead,
+            });
+        }
+        return list;
     }
 
     /// <summary>Writes the report as indented JSON and a final newline.</summary>

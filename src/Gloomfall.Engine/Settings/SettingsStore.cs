@@ -13,7 +13,10 @@ namespace Gloomfall.Engine.Settings;
 /// numbers and texts is damaged: the store starts from defaults, and its first write keeps the
 /// damaged file aside as "settings.corrupt-&lt;time&gt;" (never over an earlier copy) before
 /// replacing it. A file that cannot be read at all is never written over. Setting a key to the
-/// value it holds writes nothing, so a setter called often costs no disk flush.
+/// value it holds writes nothing, so a setter called often costs no disk flush. A store opened
+/// with write-behind keeps its changes in memory until <see cref="Flush"/>: the runtime flushes
+/// at most once a second, at every scene change and at the end of the run, so a value changed
+/// with every shot does not flush the disk with every shot.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -22,13 +25,15 @@ public sealed class SettingsStore
     private readonly SortedDictionary<string, JsonNode> values = new(StringComparer.Ordinal);
     private readonly string? path;
     private readonly DebugLog log;
+    private readonly bool writeBehind;
     private FileState state;
 
-    private SettingsStore(string? path, DebugLog log, FileState state)
+    private SettingsStore(string? path, DebugLog log, FileState state, bool writeBehind)
     {
         this.path = path;
         this.log = log;
         this.state = state;
+        this.writeBehind = writeBehind;
     }
 
     private enum FileState
@@ -43,12 +48,16 @@ public sealed class SettingsStore
         Unreadable,
     }
 
-    public static SettingsStore InMemory(DebugLog log) => new(null, log, FileState.Read);
+    public static SettingsStore InMemory(DebugLog log) => new(null, log, FileState.Read, writeBehind: false);
 
     /// <summary>The store kept in <paramref name="filePath"/>; reads and creates nothing yet.</summary>
-    public static SettingsStore Open(string filePath, DebugLog log) => new(filePath, log, FileState.NotRead);
+    /// <param name="writeBehind">Changes wait for <see cref="Flush"/> instead of each replacing the file.</param>
+    public static SettingsStore Open(string filePath, DebugLog log, bool writeBehind = false) => new(filePath, log, FileState.NotRead, writeBehind);
 
     public string? FilePath => path;
+
+    /// <summary>Changes made since the file was last written, waiting for <see cref="Flush"/>.</summary>
+    public bool HasUnsavedChanges { get; private set; }
 
     public IEnumerable<KeyValuePair<string, JsonNode>> Entries
     {
@@ -206,8 +215,28 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>Writes the changes waiting, if any.</summary>
+    public void Flush()
+    {
+        if (HasUnsavedChanges)
+        {
+            Write();
+        }
+    }
+
     private void Save()
     {
+        if (writeBehind)
+        {
+            HasUnsavedChanges = true;
+            return;
+        }
+        Write();
+    }
+
+    private void Write()
+    {
+        HasUnsavedChanges = false;
         if (path is null || state == FileState.Unreadable || (state == FileState.Damaged && !KeepDamagedAside(path)))
         {
             return;

@@ -74,6 +74,9 @@ public sealed class GunTypeID : Component
     /// <summary>Flash shown one frame after each bullet.</summary>
     public SceneObject? muzzleFX;
 
+    /// <summary>Recoil shape over normalised time.</summary>
+    public RecoilCurve recoildCurve = new();
+
     /// <summary>Seconds of recoil.</summary>
     public float recoilDuration = 0.15f;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloomfall.Engine.Core;
+using Gloomfall.Game.player;
 using Gloomfall.Game.ui;
 
 namespace Gloomfall.Game.enemies;
@@ -23,4 +24,29 @@ public abstract class EnemyBase : Component
 
     /// <summary>The bar created at start.</summary>
     protected HealthBar? healthBar;
+
+    /// <summary>Leaves this enemy's loot, if it carries any.</summary>
+    public void TrySpawnItem() => GetComponent<DropItemChance>()?.MakeDropAction();
+
+    /// <summary>Copies the game's health bar template to float over this enemy; without the template there is no bar.</summary>
+    protected void CreateHealthBar()
+    {
+        var template = Resources.Load(PlayerController.HealthBarResource);
+        if (template?.GetComponent<HealthBar>() is null)
+        {
+            return;
+        }
+        var offset = new Vector3(healthBarOffset.X, healthBarOffset.Y, 0f);
+        healthBar = Instantiate(template, offset, Quaternion.Identity).GetComponent<HealthBar>();
+        healthBar?.Init(Transform, offset);
+    }
+
+    /// <summary>Shows what is left of the health on the bar; an empty one removes it.</summary>
+    protected void ShowHealth(int current, int max)
+    {
+        if (healthBar is { IsDestroyed: false })
+        {
+            healthBar.UpdateValue(current / (float)max);
+        }
+    }
 }

@@ -10,6 +10,18 @@ public sealed class RagdollCharacter : Component
     /// <summary>The bone that receives the push.</summary>
     public Rigidbody? appleForceBone;
 
+    /// <summary>
+    /// The way a killing hit throws a body: from the hit towards the body's centre, with a random
+    /// depth of up to half a unit either way so that bodies do not all fall flat in one plane;
+    /// zero when the two points meet.
+    /// </summary>
+    public static Vector3 AwayFrom(Vector3 hitPoint, Vector3 bodyCentre)
+    {
+        var depth = Runtime.Current.Random.Range(-0.5f, 0.5f);
+        var d = bodyCentre - new Vector3(hitPoint.X, hitPoint.Y, depth);
+        return d.Length() > 1e-5f ? Vector3.Normalize(d) : Vector3.Zero;
+    }
+
     /// <summary>Push along a unit direction (or zero) with a strength.</summary>
     public void Init(Vector3 direction, float force) => SetForce(direction * force);
 

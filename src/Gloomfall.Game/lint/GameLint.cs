@@ -5,5 +5,6 @@ namespace Gloomfall.Game.lint;
 /// <summary>The game's own content checks, run by the content lint after the engine's.</summary>
 public static class GameLint
 {
-    public static IReadOnlyList<ContentLintPass> Passes() => [new LevelScenePass(), new PointerButtonPass(), new GameContractPass()];
+    public static IReadOnlyList<ContentLintPass> Passes() =>
+        [new LevelScenePass(), new PointerButtonPass(), new GameContractPass(), new EnemyContentPass(), new GunContentPass(), new PickupContentPass(), new PoolRegistrationPass()];
 }

@@ -14,7 +14,8 @@ namespace Gloomfall.Game.lint;
 
 /// <summary>
 /// Every level scene ("Level " and a number, and "Demo") holds what a level runs on: one game
-/// manager, one in-level menu, one sound manager, one input hub, one object pool and one player;
+/// manager, one in-level menu, one sound manager, one input hub with the on-screen control panel
+/// beside it (the pause menu's CONTROLS switch shows that panel), one object pool and one player;
 /// a start point "Startpoint" and a finish the player can touch (tagged "Finish", with a trigger
 /// collider). A level set instead gives each of its layouts a spawn point and a finish.
 /// </summary>
@@ -22,6 +23,7 @@ public sealed class LevelScenePass : ContentLintPass
 {
     public const string StartPoint = "Startpoint";
     public const string FinishTag = "Finish";
+    public const string ControlPanelTemplate = "ControlPanel";
 
     public static bool IsLevel(string scene) =>
         scene == HomeMenu.DemoScene
@@ -38,6 +40,7 @@ public sealed class LevelScenePass : ContentLintPass
         ExactlyOne<MenuManager>(file, "the in-level menus and HUD");
         ExactlyOne<SoundManager>(file, "the music and sound effects");
         ExactlyOne<ControllerInput>(file, "the input hub");
+        CheckControlPanel(file);
         ExactlyOne<PoolingObjectHelper>(file, "the object pool");
         ExactlyOne<PlayerController>(file, "the player");
         var levelSets = file.Components<LevelManager>();
@@ -65,6 +68,29 @@ public sealed class LevelScenePass : ContentLintPass
         {
             var where = string.Join(", ", found.ConvertAll(c => $"'{c.Transform.GetPath()}'"));
             file.Report($"a level has one {typeof(T).Name} ({what}); this one has {found.Count}: {where}");
+        }
+    }
+
+    // The switch reaches the panel through the hub, so the two share an object, as the "ControlPanel" template has them.
+    private static void CheckControlPanel(LintedFile file)
+    {
+        var panels = file.Components<TouchControlPanel>();
+        if (panels.Count == 0)
+        {
+            file.Report($"a level needs the on-screen control panel (the '{ControlPanelTemplate}' template), which the pause menu's CONTROLS switch shows; there is none");
+            return;
+        }
+        if (panels.Count > 1)
+        {
+            var where = string.Join(", ", panels.ConvertAll(c => $"'{c.Transform.GetPath()}'"));
+            file.Report($"a level has one on-screen control panel; this one has {panels.Count}: {where}");
+        }
+        foreach (var panel in panels)
+        {
+            if (panel.GetComponent<ControllerInput>() is null)
+            {
+                file.Report(panel.SceneObject, "the on-screen control panel sits beside the input hub (ControllerInput), where the pause menu's CONTROLS switch finds it; this object has no hub");
+            }
         }
     }
 

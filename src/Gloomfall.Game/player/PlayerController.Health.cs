@@ -52,6 +52,7 @@ public sealed partial class PlayerController
                 healthBar.UpdateValue(healthRemains / (float)maxHealth);
             }
             AnimSettrigger("hurt");
+            meleeAttack?.InterruptAttack();
             SoundManager.PlaySfx(soundHit);
             Hurt();
             return;

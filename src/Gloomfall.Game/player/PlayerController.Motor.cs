@@ -9,6 +9,9 @@ namespace Gloomfall.Game.player;
 /// <summary>The frame tick: mode choice, speed, smoothing, gravity, the ground probe, the move, facing.</summary>
 public sealed partial class PlayerController
 {
+    // World units a standing player presses into the ground each frame; far less than the skin.
+    private const float GroundPress = 0.001f;
+
     protected override void Update()
     {
         if (checkerPoints is not null)
@@ -176,7 +179,11 @@ public sealed partial class PlayerController
         {
             GetSlopeVelocity(ref finalVelocity);
         }
-        characterController?.Move(new Vector3(finalVelocity.X * dt, finalVelocity.Y * dt, 0f));
+        // Standing, the capsule still presses on the ground by a hair, which its skin takes up: the
+        // mover then knows it stands, and steps onto a ledge lower than its step offset instead of
+        // stopping dead against it.
+        var fall = isGrounded && finalVelocity.Y == 0f ? -GroundPress : finalVelocity.Y * dt;
+        characterController?.Move(new Vector3(finalVelocity.X * dt, fall, 0f));
         Crouch();
         TrackFall();
     }

@@ -86,22 +86,31 @@ public sealed partial class PlayerController
         ShowGunModel();
     }
 
+    // The weapon manager of a respawned player may hand the gun back before this start, and a
+    // level may arm the gun attack with one: that gun's model is shown, every other one hidden.
+    private void StartGuns()
+    {
+        gunAttack = GetComponent<RangeAttack>();
+        gunTypeID ??= gunAttack?.gunTypeID;
+        SceneObject.GetComponentsInChildren(gunTypeIDList, includeInactive: true);
+        ShowGunModel();
+    }
+
     private void ShowGunModel()
     {
-        if (gunTypeID is null)
-        {
-            return;
-        }
         foreach (var model in gunTypeIDList)
         {
-            var match = model.gunTypeID is not null && model.gunTypeID.gunID == gunTypeID.gunID;
+            var match = gunTypeID is not null && model.gunTypeID is not null && model.gunTypeID.gunID == gunTypeID.gunID;
             model.SceneObject.SetActive(match);
             if (match && gunAttack is not null)
             {
                 gunAttack.firePoint = model.firepoint;
             }
         }
-        gunAttack?.UpdateGun(gunTypeID);
+        if (gunTypeID is not null)
+        {
+            gunAttack?.UpdateGun(gunTypeID);
+        }
     }
 
     public void CollectMeleeWeapon(int ID, bool immediately) => CollectWeapon(ID, immediately, PlayerWeapon_Holder.Melee);

@@ -194,6 +194,9 @@ public sealed partial class PlayerController : Component, ICanTakeDamage
 
     public bool isFacingRight => character_Mesh is null || character_Mesh.Forward.X > 0f;
 
+    /// <summary>Shoving a loose body this frame (a crate tagged to be pushed).</summary>
+    public bool isPushing => isPushingAnObject;
+
     private float dt => Time.DeltaTime;
 
     private Vector3 position => Transform.Position;
@@ -264,12 +267,7 @@ public sealed partial class PlayerController : Component, ICanTakeDamage
             blinkingEffect.DoBlinking(noTakeDamageOnBeginTime);
         }
         CreateHealthBar();
-        gunAttack = GetComponent<RangeAttack>();
-        SceneObject.GetComponentsInChildren(gunTypeIDList, includeInactive: true);
-        foreach (var gun in gunTypeIDList)
-        {
-            gun.SceneObject.SetActive(false);
-        }
+        StartGuns();
     }
 
     private void CreateHealthBar()

@@ -14,7 +14,7 @@ public static class GlobalValue
     /// <summary>Constant text; nothing reads it.</summary>
     public const string Character = "Character";
 
-    /// <summary>The settings key of the character shown as equipped.</summary>
+    /// <summary>The settings key of the character equipped, the one every level dresses the player as.</summary>
     public const string ChoosenCharacterID = "choosenCharacterID";
 
     /// <summary>Constant text; nothing reads it.</summary>
@@ -27,6 +27,7 @@ public static class GlobalValue
     private const string ChooseCharacterIDKey = "ChooseCharacterID";
     private const string UnlockCharKeyPrefix = "UnlockChar";
     private const string ScrollLevelAteKeyPrefix = "ATE";
+    private const string BestTimeKeyPrefix = "BestTime";
 
     /// <summary>Number of the level scene being played ("Level " + this number); -1 when none.</summary>
     public static int levelPlaying = -1;
@@ -67,6 +68,13 @@ public static class GlobalValue
         set => Store.SetInt(ArrowRemainsKey, value);
     }
 
+    /// <summary>The character equipped in the character choice; character 1 until another is equipped.</summary>
+    public static int ChoosenCharacter
+    {
+        get => Store.GetInt(ChoosenCharacterID, 1);
+        set => Store.SetInt(ChoosenCharacterID, value);
+    }
+
     /// <summary>Chosen character number.</summary>
     public static int ChooseCharacterID
     {
@@ -76,6 +84,9 @@ public static class GlobalValue
 
     private static SettingsStore Store => Runtime.Current.Settings;
 
+    /// <summary>The unlock rule of the level map and the level list: a level not above <see cref="LevelHighest"/> may be started.</summary>
+    public static bool IsLevelUnlocked(int level) => level <= LevelHighest;
+
     public static void UnlockChar(int ID) => Store.SetInt(UnlockCharKey(ID), 1);
 
     public static bool IsCharUnlocked(int ID) => Store.GetInt(UnlockCharKey(ID), 0) == 1;
@@ -84,6 +95,14 @@ public static class GlobalValue
     public static void SetScrollLevelAte(int bigStar, int level) => Store.SetInt(ScrollLevelAteKey(bigStar, level), 1);
 
     public static bool IsScrollLevelAte(int bigStar, int level) => Store.GetInt(ScrollLevelAteKey(bigStar, level), 0) == 1;
+
+    /// <summary>The fewest frames a level was finished in; 0 while it has never been finished.</summary>
+    public static int GetBestTime(string level) => Store.GetInt(BestTimeKey(level), 0);
+
+    public static void SetBestTime(string level, int frames) => Store.SetInt(BestTimeKey(level), frames);
+
+    /// <summary>"BestTime" followed by the level's name: "BestTimeLevel 1".</summary>
+    internal static string BestTimeKey(string level) => BestTimeKeyPrefix + level;
 
     /// <summary>"UnlockChar" followed by the number: character 3 is "UnlockChar3".</summary>
     internal static string UnlockCharKey(int ID) => UnlockCharKeyPrefix + ID.ToString(CultureInfo.InvariantCulture);

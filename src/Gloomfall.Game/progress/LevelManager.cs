@@ -25,11 +25,28 @@ public sealed class LevelManager : Component
     /// <summary>Kept for level designers' notes; nothing reads it.</summary>
     public List<bool> isTestingLevel = [];
 
+    /// <summary>What the HUD calls each layout, in the order of <see cref="levels"/>; one without a name shows the scene's.</summary>
+    public List<string> levelNames = [];
+
     [RuntimeState]
     private int currentLevelIndex;
 
     /// <summary>Index of the layout shown.</summary>
     public int CurrentLevelIndex => currentLevelIndex;
+
+    /// <summary>
+    /// The HUD's name of the layout the saved index picks, which is the one shown from the start
+    /// on, or the scene's name for a layout without one. Read from the store, so it holds before
+    /// this manager starts.
+    /// </summary>
+    public string CurrentLevelName
+    {
+        get
+        {
+            var index = StoredIndex;
+            return index >= 0 && index < levelNames.Count && levelNames[index].Length > 0 ? levelNames[index] : SceneManager.ActiveScene.Name;
+        }
+    }
 
     private static int StoredIndex
     {
@@ -59,6 +76,10 @@ public sealed class LevelManager : Component
             SetLevelActive(currentLevelIndex, true);
             StoredIndex = currentLevelIndex;
             MovePlayerToLevelSpawn();
+            if (LevelMenu?.levelTxt is { } title)
+            {
+                title.Content = CurrentLevelName;
+            }
             return;
         }
         Debug.Log("Last level reached!");

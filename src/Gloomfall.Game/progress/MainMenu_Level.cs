@@ -49,7 +49,7 @@ public sealed class MainMenu_Level : Component
         backgroundInActive?.SetActive(false);
         var highest = GlobalValue.LevelHighest;
         var button = GetComponent<Button>();
-        if (levelNumber > highest)
+        if (!GlobalValue.IsLevelUnlocked(levelNumber))
         {
             TextLevel?.SceneObject.SetActive(false);
             Locked?.SetActive(true);

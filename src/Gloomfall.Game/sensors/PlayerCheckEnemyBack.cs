@@ -1,9 +1,15 @@
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Mathematics;
+using Gloomfall.Engine.Physics;
+using Gloomfall.Game.enemies;
+using Gloomfall.Game.player;
 
 namespace Gloomfall.Game.sensors;
 
-/// <summary>Tells the sword whether the player stands behind an enemy that has not noticed it.</summary>
+/// <summary>
+/// Tells the sword, every frame, whether the player stands by an enemy that has not noticed it
+/// and faces the same way: its back is turned, and a sneak attack is on.
+/// </summary>
 public sealed class PlayerCheckEnemyBack : Component
 {
     /// <summary>The enemies' layers.</summary>
@@ -15,11 +21,26 @@ public sealed class PlayerCheckEnemyBack : Component
     [RuntimeState]
     public bool isEnemyBackAhead;
 
+    private readonly Collider[] near = new Collider[16];
+    private PlayerController? player;
+
     /// <summary>Runs the check and keeps its result in <see cref="isEnemyBackAhead"/>.</summary>
     public bool isEnemyStandingBack()
     {
-        // The overlap against enemies comes with the enemies; until then no enemy's back is ahead.
         isEnemyBackAhead = false;
+        var facingRight = player is null || player.isFacingRight;
+        var count = Physics.OverlapSphereNonAlloc(Transform.Position, radius, near, targetLayer);
+        for (var i = 0; i < count; i++)
+        {
+            if (near[i].SceneObject.GetComponent<EnemyBase>() is { isDetectingPlayer: false } enemy && enemy.isBaseEnemyFacingRight == facingRight)
+            {
+                isEnemyBackAhead = true;
+            }
+        }
         return isEnemyBackAhead;
     }
+
+    protected override void Start() => player = GetComponent<PlayerController>();
+
+    protected override void Update() => isEnemyStandingBack();
 }

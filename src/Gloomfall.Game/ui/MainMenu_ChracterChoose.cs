@@ -7,7 +7,7 @@ using Gloomfall.Game.progress;
 
 namespace Gloomfall.Game.ui;
 
-/// <summary>One character card of the character choice: bought with coins once, then marked equipped or not.</summary>
+/// <summary>One character card of the character choice: bought with coins once, then equipped to play as it.</summary>
 public sealed class MainMenu_ChracterChoose : Component
 {
     public const string EquippedText = "Equipped";
@@ -51,6 +51,15 @@ public sealed class MainMenu_ChracterChoose : Component
         }
     }
 
+    /// <summary>Makes an unlocked character the one every level plays; a locked one stays unequipped.</summary>
+    public void Equip()
+    {
+        if (isUnlock)
+        {
+            GlobalValue.ChoosenCharacter = characterID;
+        }
+    }
+
     public void DoUnlock()
     {
         GlobalValue.UnlockChar(characterID);
@@ -74,7 +83,7 @@ public sealed class MainMenu_ChracterChoose : Component
         {
             return;
         }
-        var equipped = Runtime.Current.Settings.GetInt(GlobalValue.ChoosenCharacterID, 1) == characterID;
+        var equipped = GlobalValue.ChoosenCharacter == characterID;
         state.Content = equipped ? EquippedText : EquipText;
         state.Color = equipped ? EquippedColor : EquipColor;
     }

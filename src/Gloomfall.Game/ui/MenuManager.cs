@@ -45,7 +45,7 @@ public sealed class MenuManager : Component
 
     public SceneObject? meleeIcon;
 
-    /// <summary>Shows the level scene's name.</summary>
+    /// <summary>Shows the level's name: the scene's, or the layout's in the one-scene level set.</summary>
     public Text? levelTxt;
 
     public Image? soundImage;
@@ -200,7 +200,8 @@ public sealed class MenuManager : Component
         shopUI?.SetActive(false);
         if (levelTxt is not null)
         {
-            levelTxt.Content = SceneManager.ActiveScene.Name;
+            // A layout of the one-scene level set goes by its own name, not the scene's.
+            levelTxt.Content = levelManager?.CurrentLevelName ?? SceneManager.ActiveScene.Name;
         }
         // On a map level the finish panel offers the next level only when there is one to play.
         if (GlobalValue.levelPlaying > 0)

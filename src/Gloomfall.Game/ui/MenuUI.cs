@@ -7,7 +7,10 @@ using Gloomfall.Game.progress;
 
 namespace Gloomfall.Game.ui;
 
-/// <summary>The HUD's weapon and counter strip: weapon icons lit by ownership, arrows, coins and the gun's bullets.</summary>
+/// <summary>
+/// The HUD's weapon and counter strip: weapon icons lit by ownership, arrows, coins and the gun's
+/// bullets. The counters read the saved values, so they go up the moment a pickup is taken.
+/// </summary>
 public sealed class MenuUI : Component
 {
     public const string NoGun = "-/-";
@@ -15,6 +18,9 @@ public sealed class MenuUI : Component
     public Image? swordIcon;
 
     public Image? bowIcon;
+
+    /// <summary>Lit while the player owns a shield; it goes dark again when the shield breaks.</summary>
+    public Image? shieldIcon;
 
     /// <summary>Colour of an owned weapon's icon.</summary>
     public Color onColor = Color.White;
@@ -41,14 +47,9 @@ public sealed class MenuUI : Component
             return;
         }
         var w = p.playerWeaponManager;
-        if (swordIcon is not null)
-        {
-            swordIcon.Color = w is { swordAvailable: true } ? onColor : offColor;
-        }
-        if (bowIcon is not null)
-        {
-            bowIcon.Color = w is { bowAvailable: true } ? onColor : offColor;
-        }
+        Light(swordIcon, w is { swordAvailable: true });
+        Light(bowIcon, w is { bowAvailable: true });
+        Light(shieldIcon, w is { shieldAvailable: true });
         var arrows = GlobalValue.ArrowRemains;
         if (arrowRemainsTxt is not null && arrows != shownArrows)
         {
@@ -79,6 +80,14 @@ public sealed class MenuUI : Component
         {
             bulletsShown = false;
             bulletTxt.Content = NoGun;
+        }
+    }
+
+    private void Light(Image? icon, bool owned)
+    {
+        if (icon is not null)
+        {
+            icon.Color = owned ? onColor : offColor;
         }
     }
 }

@@ -64,8 +64,9 @@ public sealed class UiEmbers : Component
                 y = -40f;
             }
             rect.AnchoredPosition = new Vector2(baseX[i] + (MathF.Sin((now * 1.7f) + phases[i]) * sway), y);
+            // Full strength over the lower half of the screen, fading out above it.
             var height = Math.Clamp(y / ReferenceScreen.Height, 0f, 1f);
-            image.Color = image.Color with { A = 1f - height };
+            image.Color = image.Color with { A = Math.Clamp((1f - height) * 2f, 0f, 1f) };
         }
     }
 }

@@ -49,9 +49,10 @@ public sealed class AnimatorHelper : Component, IAnimatorMoveReceiver
     {
     }
 
-    /// <summary>The root-motion step, after the animator has evaluated this frame.</summary>
+    /// <summary>The root-motion step, after the animator has evaluated this frame; the gun's recoil goes on top of the pose.</summary>
     public void OnAnimatorMove()
     {
+        player?.gunAttack?.ApplyRecoil();
         var anim = player?.anim;
         if (anim is null || !anim.ApplyRootMotion)
         {

@@ -1,11 +1,12 @@
-using System.Collections;
 using Gloomfall.Engine.Core;
 
 namespace Gloomfall.Game.world;
 
 /// <summary>
 /// Ends a spawned effect a fixed time after it is switched on: destroys it, or only switches it
-/// off so a pool can serve it again. Every switch-on starts the count afresh.
+/// off so a pool can serve it again. A copy the object pool owns is always only switched off.
+/// Every switch-on starts the count afresh. The count is a delayed call, not a routine, so an
+/// effect served again and again allocates nothing.
 /// </summary>
 public sealed class AutoDestroy : Component
 {
@@ -14,22 +15,13 @@ public sealed class AutoDestroy : Component
 
     public float destroyAfterTime = 3f;
 
-    private Routine? countdown;
+    protected override void OnEnable() => Invoke(nameof(End), destroyAfterTime);
 
-    protected override void OnEnable() => countdown = StartRoutine(DestroyCo());
+    protected override void OnDisable() => CancelInvoke(nameof(End));
 
-    // Switching off stops the object's routines; forget ours so the next switch-on starts fresh.
-    protected override void OnDisable()
+    private void End()
     {
-        StopRoutine(countdown);
-        countdown = null;
-    }
-
-    private IEnumerator DestroyCo()
-    {
-        yield return new WaitForSeconds(destroyAfterTime);
-        countdown = null;
-        if (onlyDisactive)
+        if (onlyDisactive || PoolingObjectHelper.Owns(SceneObject))
         {
             SceneObject.SetActive(false);
         }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Mathematics;
 using Gloomfall.Engine.Rendering;
@@ -27,40 +26,27 @@ public sealed class BlinkingEffect : Component
     [RuntimeState]
     public List<MeshRenderer> rend = [];
 
-    private Routine? blinking;
+    // The blink under way: when it began, how long it lasts, the renderer it recolours next, and the frame it last
+    // did, so that a blink begun in a frame's start or a call takes no second step in that frame's tick.
+    private bool blinking;
+    private float beginTime;
+    private float duration;
+    private int next;
+    private long steppedFrame = -1;
 
     /// <summary>Blinks for <paramref name="_tempTime"/> seconds, or <see cref="time"/> when it is 0 or less, replacing a blink under way.</summary>
     public void DoBlinking(float _tempTime)
     {
-        StopRoutine(blinking);
-        blinking = StartRoutine(BlinkingCo(_tempTime));
-    }
-
-    /// <summary>
-    /// One renderer is recoloured per frame, in turn, so with N renderers each changes every N
-    /// frames; the duration is checked after each full round.
-    /// </summary>
-    public IEnumerator BlinkingCo(float _tempTime)
-    {
-        if (rend.Count == 0)
+        blinking = false;
+        if (!IsActiveAndEnabled || rend.Count == 0)
         {
-            yield break;
+            return;
         }
-        var beginTime = Time.GameTime;
-        var duration = _tempTime > 0f ? _tempTime : time;
-        while (Time.GameTime < beginTime + duration)
-        {
-            for (var i = 0; i < rend.Count; i++)
-            {
-                var w = PingPong(speed * Time.GameTime);
-                rend[i].Tint = Color.Lerp(startColor, endColor, w);
-                yield return null;
-            }
-        }
-        foreach (var r in rend)
-        {
-            r.Tint = Color.White;
-        }
+        blinking = true;
+        beginTime = Time.GameTime;
+        duration = _tempTime > 0f ? _tempTime : time;
+        next = 0;
+        BlinkStep();
     }
 
     protected override void Awake() => SceneObject.GetComponentsInChildren(rend);
@@ -69,8 +55,42 @@ public sealed class BlinkingEffect : Component
     {
         if (blinkMode == BlinkMode.Auto)
         {
-            blinking = StartRoutine(BlinkingCo(-1f));
+            DoBlinking(-1f);
         }
+    }
+
+    // Counted in the frame tick rather than in a timed routine, so that a hit costs the frame nothing.
+    protected override void Update()
+    {
+        if (blinking && steppedFrame != Time.FrameCount)
+        {
+            BlinkStep();
+        }
+    }
+
+    // Switched off, the blink stops where it is and keeps the colour it had.
+    protected override void OnDisable() => blinking = false;
+
+    /// <summary>
+    /// One renderer is recoloured per frame, in turn, so with N renderers each changes every N
+    /// frames; the duration is checked at the start of each full round, and the blink ends with
+    /// every renderer untinted (white).
+    /// </summary>
+    private void BlinkStep()
+    {
+        steppedFrame = Time.FrameCount;
+        if (next == 0 && Time.GameTime >= beginTime + duration)
+        {
+            blinking = false;
+            foreach (var r in rend)
+            {
+                r.Tint = Color.White;
+            }
+            return;
+        }
+        var w = PingPong(speed * Time.GameTime);
+        rend[next].Tint = Color.Lerp(startColor, endColor, w);
+        next = (next + 1) % rend.Count;
     }
 
     // 0 at t = 0, rising to 1 at t = 1 and back to 0 at t = 2.

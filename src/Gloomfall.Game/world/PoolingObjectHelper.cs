@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Rendering;
 
 namespace Gloomfall.Game.world;
 
@@ -25,6 +26,8 @@ public sealed class PoolingObjectHelper : Component
 
     private readonly Dictionary<SceneObject, List<SceneObject>> CreatedObjects = [];
     private readonly Dictionary<SceneObject, int> pointerOfPool = [];
+    private readonly HashSet<SceneObject> copies = [];
+    private readonly List<ParticleEmitter> emitters = [];
 
     /// <summary>
     /// The next copy of <paramref name="template"/>, moved to <paramref name="position"/> and switched on when asked.
@@ -48,6 +51,31 @@ public sealed class PoolingObjectHelper : Component
         }
         return copy;
     }
+
+    /// <summary>
+    /// A copy of <paramref name="template"/> at <paramref name="position"/>, turned as
+    /// <paramref name="rotation"/> and switched on: the pool's next one when it holds the template
+    /// (switched off first when it is still showing, so it starts over), otherwise a fresh copy.
+    /// For effects a scene may or may not pool; nothing is logged either way.
+    /// </summary>
+    public static SceneObject TakeOrInstantiate(SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        if (Instance is null || Instance.IsDestroyed || !Instance.CreatedObjects.TryGetValue(template, out var list) || list.Count == 0)
+        {
+            return Instantiate(template, position, rotation);
+        }
+        var copy = GetTheObject(template, position, false)!;
+        if (copy.ActiveSelf)
+        {
+            copy.SetActive(false);
+        }
+        copy.Transform.Rotation = rotation;
+        copy.SetActive(true);
+        return copy;
+    }
+
+    /// <summary>Whether <paramref name="obj"/> is one of the pool's copies, which go back to it by being switched off, never destroyed.</summary>
+    public static bool Owns(SceneObject obj) => Instance is { IsDestroyed: false } pool && pool.copies.Contains(obj);
 
     /// <summary>Registers <paramref name="amount"/> copies of a template, adding to any it already has.</summary>
     public static void LoadingObjects(SceneObject sourceObj, int amount)
@@ -73,6 +101,8 @@ public sealed class PoolingObjectHelper : Component
             var copy = SceneObject.InstantiateInactive(sourceObject);
             copy.Transform.Position = StorePosition;
             list.Add(copy);
+            copies.Add(copy);
+            Warm(copy);
         }
     }
 
@@ -99,6 +129,18 @@ public sealed class PoolingObjectHelper : Component
         if (Instance == this)
         {
             Instance = null;
+        }
+    }
+
+    // An effect makes its particle store at its first burst; an empty burst makes it now, while
+    // the level loads, so that a copy first served in play allocates nothing. It draws no random
+    // number and shows nothing.
+    private void Warm(SceneObject copy)
+    {
+        copy.GetComponentsInChildren(emitters, includeInactive: true);
+        foreach (var emitter in emitters)
+        {
+            emitter.Emit(0);
         }
     }
 }

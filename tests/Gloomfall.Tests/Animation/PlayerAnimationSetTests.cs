@@ -20,18 +20,21 @@ public sealed partial class PlayerAnimationSetTests : IDisposable
     }
 
     [Fact]
-    public void Every_shipped_set_loads_and_every_bone_it_animates_is_in_the_player_template()
+    public void Every_shipped_set_of_the_player_machine_loads_and_every_bone_it_animates_is_in_the_player_template()
     {
         var library = ShippedContent.Load();
         var mesh = library.LoadTemplate("Player")!.Transform.Find("Mesh")!;
         var names = AnimationLibrary.SetNames();
 
         Assert.Contains("Player", names);
+        var machine = AnimationLibrary.Find("Player")!.Machine;
+        var players = names.Where(n => AnimationLibrary.Find(n)!.Machine == machine).ToList();
+        Assert.Subset(players.ToHashSet(), new HashSet<string> { "Player", "PlayerBow", "PlayerGun", "PlayerSword" });
         var missing = new List<string>();
-        foreach (var name in names)
+        // The enemies' sets are checked against their own rigs, beside the enemy tests.
+        foreach (var name in players)
         {
             var set = AnimationLibrary.Find(name)!;
-            Assert.Same(AnimationLibrary.Find("Player")!.Machine, set.Machine);
             foreach (var clip in set.Clips.Values)
             {
                 missing.AddRange(clip.Tracks.Where(t => mesh.Find(t.Path) is null).Select(t => $"{name}/{clip.Name}: {t.Path}"));

@@ -83,6 +83,21 @@ public sealed class LevelOneRunTests : IDisposable
     }
 
     [Fact]
+    public void The_report_carries_the_time_the_level_took_and_its_best_time_saved()
+    {
+        var playing = Report(300, "--replay", LevelReplay);
+        var finished = Report(1300, "--replay", LevelReplay);
+
+        // Still counting in the middle of the level, nothing saved yet.
+        Assert.Equal(300, (int)playing["game"]!["levelTimeFrames"]!);
+        Assert.Null(playing["saved"]!["BestTimeLevel 1"]);
+        // Stopped at the gate, before the run ended, and kept as the level's first best time.
+        var time = (int)finished["game"]!["levelTimeFrames"]!;
+        Assert.InRange(time, 600, 1299);
+        Assert.Equal(time, (int)finished["saved"]!["BestTimeLevel 1"]!);
+    }
+
+    [Fact]
     public void The_replay_into_the_pit_continues_with_enter_at_the_checkpoint_and_still_reaches_the_gate()
     {
         var replay = Replay("level1-pit-and-continue.txt");

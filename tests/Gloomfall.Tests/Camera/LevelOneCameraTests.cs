@@ -32,13 +32,14 @@ public sealed class LevelOneCameraTests : IDisposable
         var follow = CameraFollow.Instance!;
         Assert.Same(Camera.Main, follow.SceneObject.GetComponent<Camera>());
         Assert.True(player.X > 4f, $"player at {player}");
-        // The view's bottom edge shows the pit's dead zone, its top the tops of the end walls at y 18.
-        Assert.Equal(1.5956f, follow.limitBelow, 0.001f);
-        Assert.Equal(12.9044f, follow.limitUp, 0.001f);
+        // The view's bottom edge shows the pits' dead zones whole, its top the tops of the end walls at y 18.
+        Assert.Equal(0.9596f, follow.limitBelow, 0.001f);
+        Assert.Equal(12.5404f, follow.limitUp, 0.001f);
         var view = follow.Transform.Position;
         Assert.Equal(follow.limitBelow, view.Y, 0.001f);
-        Assert.InRange(player.X + 1f - view.X, 0f, 1f);
-        Assert.Equal(-14f, view.Z);
+        // Aimed ahead of the player, where the level comes from.
+        Assert.InRange(player.X + 3.5f - view.X, 0f, 1f);
+        Assert.Equal(-15f, view.Z);
         Assert.Equal(player + new Vector3(0f, 2f, -1.5f), SceneObject.Find("Player Light")!.Transform.Position);
         // Other singletons may log their own troubles here; the camera and lamp must not fail.
         Assert.DoesNotContain(drive.Runtime.Log.Entries, e => e.Level == LogLevel.Error

@@ -15,7 +15,7 @@ public sealed class GameLintTests : IDisposable
         { "name": "GameManager", "components": [ { "type": "GameManager" } ] },
         { "name": "LevelMenu", "components": [ { "type": "MenuManager" } ] },
         { "name": "SoundManager", "components": [ { "type": "SoundManager" } ] },
-        { "name": "ControllerInput", "components": [ { "type": "ControllerInput" } ] },
+        { "name": "ControlPanel", "components": [ { "type": "ControllerInput" }, { "type": "TouchControlPanel" } ] },
         { "name": "Pool", "components": [ { "type": "PoolingObjectHelper" } ] },
         { "name": "Player", "tag": "Player", "components": [ { "type": "PlayerController" } ] }
         """;
@@ -51,6 +51,7 @@ public sealed class GameLintTests : IDisposable
                 ("Level 7.json", null, "Level 7.json: a level needs a MenuManager (the in-level menus and HUD); there is none"),
                 ("Level 7.json", null, "Level 7.json: a level has one SoundManager (the music and sound effects); this one has 2: 'Music', 'Effects'"),
                 ("Level 7.json", null, "Level 7.json: a level needs a ControllerInput (the input hub); there is none"),
+                ("Level 7.json", null, "Level 7.json: a level needs the on-screen control panel (the 'ControlPanel' template), which the pause menu's CONTROLS switch shows; there is none"),
                 ("Level 7.json", null, "Level 7.json: a level needs a PoolingObjectHelper (the object pool); there is none"),
                 ("Level 7.json", null, "Level 7.json: a level needs a PlayerController (the player); there is none"),
                 ("Level 7.json", "Startpoint", "Level 7.json: object 'Startpoint': the player starts here, but the game manager finds only active objects and this one is inactive"),
@@ -81,6 +82,27 @@ public sealed class GameLintTests : IDisposable
                 ("Level 8.json", "Levels", "Level 8.json: object 'Levels': LevelManager.spawnPositions[1]: layout 'B' needs a spawn point, where the player starts it"),
                 ("Level 8.json", "Levels/B", "Level 8.json: object 'Levels/B': a layout needs a finish: an object tagged 'Finish' with a trigger collider"),
                 ("Level 8.json", "Jump", "Level 8.json: object 'Jump': PointerButtonBinding: ControllerInput has no public operation JumpOf taking nothing or one bool, int, float, string or enum"),
+                ("project.json", null, "project.json: tags: the game's code looks for the tag 'Deadzone', which is not listed"),
+                ("project.json", null, "project.json: tags: the game's code looks for the tag 'CanBePush', which is not listed"),
+            ],
+            Lint());
+    }
+
+    [Fact]
+    public void A_levels_on_screen_control_panel_sits_beside_its_input_hub()
+    {
+        folder.Template("HealthBar", """{ "$schema": "../schema/template.schema.json", "name": "HealthBar", "components": [ { "type": "HealthBar" } ] }""");
+        var others = Singletons.Replace(
+            """{ "name": "ControlPanel", "components": [ { "type": "ControllerInput" }, { "type": "TouchControlPanel" } ] },""",
+            """{ "name": "ControllerInput", "components": [ { "type": "ControllerInput" } ] },""",
+            StringComparison.Ordinal);
+        Scene("Level 7", $$"""{{others}}, {{Finish}}, { "name": "Startpoint" }""");
+        Scene("Level 8", $$"""{{others}}, {{Finish}}, { "name": "Startpoint" }, { "name": "Pad", "components": [ { "type": "TouchControlPanel" } ] }""");
+
+        Assert.Equal(
+            [
+                ("Level 7.json", null, "Level 7.json: a level needs the on-screen control panel (the 'ControlPanel' template), which the pause menu's CONTROLS switch shows; there is none"),
+                ("Level 8.json", "Pad", "Level 8.json: object 'Pad': the on-screen control panel sits beside the input hub (ControllerInput), where the pause menu's CONTROLS switch finds it; this object has no hub"),
                 ("project.json", null, "project.json: tags: the game's code looks for the tag 'Deadzone', which is not listed"),
                 ("project.json", null, "project.json: tags: the game's code looks for the tag 'CanBePush', which is not listed"),
             ],

@@ -118,7 +118,23 @@ internal class SceneDriver : IDisposable
     }
 
     /// <summary>Taps the middle of the named widget's rectangle, wherever the layout put it; fails when it is not on screen.</summary>
-    public void Tap(string path)
+    public void Tap(string path) => Tap(CentreOf(path));
+
+    /// <summary>
+    /// Presses and lifts the pointer within one frame, as a quick click or a touchpad tap reaches
+    /// the game when both fall between two frames.
+    /// </summary>
+    public void QuickTap(Vector2 screen, string control = ReplayScript.PointerControl)
+    {
+        Pointer(InputEventKind.PointerDown, screen, control);
+        Pointer(InputEventKind.PointerUp, screen, control);
+        Step(1, $"pointer down and up at {screen} in one frame");
+    }
+
+    /// <summary>Quick-taps the middle of the named widget's rectangle; fails when it is not on screen.</summary>
+    public void QuickTap(string path) => QuickTap(CentreOf(path));
+
+    private Vector2 CentreOf(string path)
     {
         var widget = At(path);
         if (!widget.ActiveInHierarchy)
@@ -130,7 +146,7 @@ internal class SceneDriver : IDisposable
         {
             throw Failure($"tap '{path}': it has no rectangle to tap ({Where()})");
         }
-        Tap(rect.ScreenRect.Center);
+        return rect.ScreenRect.Center;
     }
 
     /// <summary>The object at a path of names from a root of the active scene, shown or hidden.</summary>

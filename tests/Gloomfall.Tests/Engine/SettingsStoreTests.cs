@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Diagnostics;
 using Gloomfall.Engine.Settings;
 using Gloomfall.Tests.App;
@@ -49,6 +50,59 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(7, again.GetInt("SavedCoins", 7));
         Assert.Equal(3, again.GetInt("name", 3));
         Assert.False(File.Exists(FilePath + ".tmp"), "the temporary file is renamed into place");
+    }
+
+    [Fact]
+    public void With_write_behind_changes_stay_in_memory_until_a_flush_writes_them_all_at_once()
+    {
+        var store = SettingsStore.Open(FilePath, log, writeBehind: true);
+
+        store.SetInt("gunIDPistol", 11);
+        store.SetInt("gunIDPistol", 10);
+        store.SetInt("SavedCoins", 205);
+
+        Assert.False(File.Exists(FilePath));
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(10, store.GetInt("gunIDPistol"));
+
+        store.Flush();
+
+        Assert.False(store.HasUnsavedChanges);
+        var again = SettingsStore.Open(FilePath, log);
+        Assert.Equal(10, again.GetInt("gunIDPistol"));
+        Assert.Equal(205, again.GetInt("SavedCoins"));
+    }
+
+    [Fact]
+    public void A_running_game_writes_its_changes_at_most_once_a_second_and_all_of_them_when_it_ends()
+    {
+        string? OnDisk() => File.Exists(FilePath) ? File.ReadAllText(FilePath) : null;
+        var runtime = new Runtime(new RuntimeOptions { DataDirectory = folder });
+        try
+        {
+            runtime.Settings.SetInt("SavedCoins", 201);
+            runtime.Step();
+            Assert.Contains("201", OnDisk());
+
+            runtime.Settings.SetInt("SavedCoins", 202);
+            runtime.Step();
+            Assert.DoesNotContain("202", OnDisk());
+            var frames = 1;
+            while (!OnDisk()!.Contains("202", StringComparison.Ordinal) && frames < 120)
+            {
+                runtime.Step();
+                frames++;
+            }
+            Assert.Equal(60, frames);
+
+            runtime.Settings.SetInt("SavedCoins", 203);
+        }
+        finally
+        {
+            runtime.Dispose();
+        }
+
+        Assert.Contains("203", OnDisk());
     }
 
     [Fact]

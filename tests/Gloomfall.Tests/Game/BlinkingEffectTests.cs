@@ -99,6 +99,23 @@ public sealed class BlinkingEffectTests : IDisposable
     }
 
     [Fact]
+    public void Switching_the_character_off_stops_the_blink_where_it_is()
+    {
+        var blink = AddBlinking(character);
+        blink.DoBlinking(1f);
+        drive.Step(3);
+        var tint = body.Tint;
+
+        character.SetActive(false);
+        drive.Step(30);
+        character.SetActive(true);
+        drive.Step(90);
+
+        Assert.NotEqual(Color.White, tint);
+        Assert.Equal(tint, body.Tint);
+    }
+
+    [Fact]
     public void An_automatic_blink_starts_by_itself_and_a_manual_one_waits()
     {
         AddBlinking(character);

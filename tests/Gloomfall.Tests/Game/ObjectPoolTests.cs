@@ -11,12 +11,15 @@ public sealed class ObjectPoolTests : IDisposable
     private readonly SceneDriver drive = new(new Runtime());
     private readonly SceneObject bullet = new("Bullet", null);
     private readonly SceneObject spark = new("Spark", null);
+    private readonly SceneObject glow = new("Glow", null);
 
     public ObjectPoolTests()
     {
+        // An effect that ends itself after a second, as a pickup's does.
+        glow.AddComponent<AutoDestroy>().destroyAfterTime = 1f;
         var pool = new SceneObject("Pool").AddComponent<PoolingObjectHelper>();
-        pool.poolingObjects = [bullet, spark];
-        pool.amounts = [3, 1];
+        pool.poolingObjects = [bullet, spark, glow];
+        pool.amounts = [3, 1, 1];
         drive.Step();
     }
 
@@ -73,5 +76,46 @@ public sealed class ObjectPoolTests : IDisposable
 
         Assert.Null(PoolingObjectHelper.GetTheObject(stranger, Vector3.Zero, true));
         Assert.Contains(drive.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message == "Object no in the list, place the prefab!");
+    }
+
+    [Fact]
+    public void An_effect_the_pool_holds_is_served_from_it_turned_and_on_and_a_copy_still_showing_starts_over()
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+
+        var first = PoolingObjectHelper.TakeOrInstantiate(glow, new Vector3(2f, 1f, 0f), turn);
+        drive.Step(30, "half its time");
+        // One copy: the second take restarts the one still showing, its second counted afresh.
+        var again = PoolingObjectHelper.TakeOrInstantiate(glow, new Vector3(5f, 1f, 0f), Quaternion.Identity);
+
+        Assert.True(PoolingObjectHelper.Owns(first));
+        Assert.Same(first, again);
+        Assert.Equal(new Vector3(5f, 1f, 0f), again.Transform.Position);
+        Assert.Equal(Quaternion.Identity, again.Transform.Rotation);
+        drive.Step(45, "past the first take's second");
+        Assert.True(again.ActiveSelf);
+        drive.Step(20, "past the second take's second");
+        // Back in the pool, switched off rather than destroyed, although it asks to be destroyed.
+        Assert.False(again.ActiveSelf);
+        Assert.False(again.IsDestroyed);
+        Assert.Same(again, PoolingObjectHelper.TakeOrInstantiate(glow, Vector3.Zero, turn));
+        Assert.Equal(turn, again.Transform.Rotation);
+    }
+
+    [Fact]
+    public void An_effect_the_pool_does_not_hold_is_a_fresh_copy_that_ends_as_it_asks_and_nothing_is_logged()
+    {
+        var stranger = new SceneObject("Stranger", null);
+        stranger.AddComponent<AutoDestroy>().destroyAfterTime = 0.5f;
+
+        var copy = PoolingObjectHelper.TakeOrInstantiate(stranger, new Vector3(1f, 2f, 0f), Quaternion.Identity);
+
+        Assert.False(PoolingObjectHelper.Owns(copy));
+        Assert.NotSame(stranger, copy);
+        Assert.True(copy.ActiveSelf);
+        Assert.Equal(new Vector3(1f, 2f, 0f), copy.Transform.Position);
+        drive.Step(40, "past its time");
+        Assert.True(copy.IsDestroyed);
+        Assert.Empty(drive.Runtime.Log.Entries);
     }
 }

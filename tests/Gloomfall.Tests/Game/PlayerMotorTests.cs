@@ -186,6 +186,23 @@ public sealed class PlayerMotorTests
         Assert.True(rig.Position.Y < 1.1f, $"head room is 1 unit, y = {rig.Position.Y}");
     }
 
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.2f)]
+    [InlineData(0.28f)]
+    public void A_running_player_steps_onto_a_ledge_lower_than_the_step_offset(float height)
+    {
+        using var rig = new PlayerRig().Settle();
+        Assert.True(height < rig.Mover.StepOffset);
+        rig.Block("Ledge", new Vector3(6f, height * 0.5f, 0f), new Vector3(4f, height, 2f));
+        rig.Player.MoveRight();
+        rig.Step(90);
+
+        Assert.True(rig.Position.X > 5f, $"held back at {rig.Position}");
+        Assert.Equal(height, rig.Position.Y, 0.1f);
+        Assert.Equal(PlayerController.ClimbingState.None, rig.Player.climbingState);
+    }
+
     [Fact]
     public void Running_into_a_loose_box_tagged_for_pushing_moves_it()
     {

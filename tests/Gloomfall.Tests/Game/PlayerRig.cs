@@ -26,8 +26,10 @@ internal sealed class PlayerRig : SceneDriver
     public const int PlayerLayer = 10;
     public const int TriggerLayer = 11;
 
-    public PlayerRig(Vector3? start = null, bool floor = true, bool withStartPoint = true)
-        : base(NewRuntime())
+    /// <param name="dataDirectory">Where the settings store lives; null keeps it in memory.</param>
+    /// <param name="equip">Adds to the player before the game manager takes its copy for respawns.</param>
+    public PlayerRig(Vector3? start = null, bool floor = true, bool withStartPoint = true, string? dataDirectory = null, Action<SceneObject>? equip = null)
+        : base(NewRuntime(dataDirectory))
     {
         if (floor)
         {
@@ -44,6 +46,7 @@ internal sealed class PlayerRig : SceneDriver
             PlayerObject.Transform.Position = placed;
         }
         Player = PlayerObject.GetComponent<PlayerController>()!;
+        equip?.Invoke(PlayerObject);
 
         // Last, as in a level file: the manager looks up the player and the start point when it wakes.
         Manager = new SceneObject("GameManager").AddComponent<GameManager>();
@@ -139,13 +142,13 @@ internal sealed class PlayerRig : SceneDriver
 
     protected override string Where() => $"{base.Where()}, player at {Position}";
 
-    private static Runtime NewRuntime()
+    private static Runtime NewRuntime(string? dataDirectory)
     {
         Layers.Reset();
         Layers.Define(GroundLayer, "Ground");
         Layers.Define(PlayerLayer, "Player");
         Layers.Define(TriggerLayer, "TriggerPlayer");
-        return new Runtime(new RuntimeOptions { Scenes = new CodeScenes().Template("HealthBar", BuildHealthBar) });
+        return new Runtime(new RuntimeOptions { Scenes = new CodeScenes().Template("HealthBar", BuildHealthBar), DataDirectory = dataDirectory });
     }
 
     private static SceneObject BuildPlayer()
@@ -170,6 +173,7 @@ internal sealed class PlayerRig : SceneDriver
         controller.layerAsWall = LayerMask.FromLayer(GroundLayer);
         controller.layersCanGrab = LayerMask.FromLayer(GroundLayer);
         controller.rotationSmooth = 10f;
+        player.GetComponent<PlayerCheckCollectItem>()!.targetLayer = LayerMask.FromLayer(TriggerLayer);
         return player;
     }
 
@@ -183,6 +187,7 @@ internal sealed class PlayerRig : SceneDriver
         typeof(PlayerActionState),
         typeof(PlayerWeaponManager),
         typeof(PlayerCheckEnemyBack),
+        typeof(PlayerCheckCollectItem),
         typeof(PlayerOverrideParametersChecker),
         typeof(BlinkingEffect),
         typeof(PlayerBowAttack),

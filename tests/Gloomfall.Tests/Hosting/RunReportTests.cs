@@ -10,10 +10,10 @@ public sealed class RunReportTests : IDisposable
 
     public void Dispose() => runtime.Dispose();
 
-    private JsonObject Report(PlayerReport? player = null, string? gameState = null)
+    private JsonObject Report(PlayerReport? player = null, string? gameState = null, IReadOnlyList<EnemyReport>? enemies = null)
     {
         var text = new StringWriter();
-        RunReport.Capture(runtime, 42, new RunTiming(0.5, 2.25), gameState, player).Write(text);
+        RunReport.Capture(runtime, 42, new RunTiming(0.5, 2.25), gameState, player, enemies: enemies).Write(text);
         return JsonNode.Parse(text.ToString())!.AsObject();
     }
 
@@ -64,7 +64,7 @@ public sealed class RunReportTests : IDisposable
     [Fact]
     public void Shows_the_player_and_game_state_the_game_gives()
     {
-        var report = Report(new PlayerReport(1.5f, -2f, 80, true, false, true), "Playing");
+        var report = Report(new PlayerReport(1.5f, -2f, 80, true, false, true, "Gun"), "Playing");
 
         Assert.Equal("Playing", (string)report["gameState"]!);
         var player = report["player"]!.AsObject();
@@ -74,6 +74,23 @@ public sealed class RunReportTests : IDisposable
         Assert.True((bool)player["isGrounded"]!);
         Assert.False((bool)player["isDead"]!);
         Assert.True((bool)player["isFacingRight"]!);
+        Assert.Equal("Gun", (string)player["weapon"]!);
+    }
+
+    [Fact]
+    public void Lists_the_enemies_the_game_gives_in_its_order_dead_ones_too()
+    {
+        var report = Report(enemies: [new EnemyReport("Shooter", 9.5f, 0.25f, -40, true), new EnemyReport("Brute", 45f, 0f, 100, false)]);
+
+        var enemies = report["enemies"]!.AsArray();
+        Assert.Equal(2, enemies.Count);
+        Assert.Equal("Shooter", (string)enemies[0]!["name"]!);
+        Assert.Equal(9.5f, (float)enemies[0]!["x"]!);
+        Assert.Equal(0.25f, (float)enemies[0]!["y"]!);
+        Assert.Equal(-40, (int)enemies[0]!["health"]!);
+        Assert.True((bool)enemies[0]!["isDead"]!);
+        Assert.Equal("Brute", (string)enemies[1]!["name"]!);
+        Assert.False((bool)enemies[1]!["isDead"]!);
     }
 
     [Fact]
@@ -85,6 +102,8 @@ public sealed class RunReportTests : IDisposable
         Assert.Null(report["player"]);
         Assert.True(report.ContainsKey("gameState"));
         Assert.Null(report["gameState"]);
+        Assert.True(report.ContainsKey("enemies"));
+        Assert.Null(report["enemies"]);
         Assert.Empty(report["saved"]!.AsObject());
     }
 }

@@ -142,6 +142,21 @@ public sealed class ControllerInputTests : IDisposable
     }
 
     [Theory]
+    [InlineData("<Keyboard>/space")]
+    [InlineData("<Gamepad>/buttonNorth")]
+    public void A_jump_key_tapped_within_one_frame_still_makes_a_short_jump(string control)
+    {
+        rig.Press(control);
+        rig.Release(control);
+        rig.Step();
+
+        Assert.Equal([true, false], seen.Where(s => s.Control == control).Select(s => s.Down));
+        Assert.Equal(MinJumpSpeed, seen[^1].Velocity.Y, 3);
+        rig.Step(10);
+        Assert.False(Player.isGrounded);
+    }
+
+    [Theory]
     [InlineData(1f, "<Keyboard>/escape", 0f)]
     [InlineData(1f, "<Gamepad>/start", 0f)]
     [InlineData(0f, "<Keyboard>/escape", 1f)]

@@ -22,6 +22,18 @@ public sealed class InputActionTests : IDisposable
         Assert.False(rig.Jump.IsPressed());
     }
 
+    [Fact]
+    public void A_press_and_release_within_one_frame_start_and_cancel_the_action_in_that_frame()
+    {
+        rig.Map.Enable();
+
+        Assert.Equal(
+            ["Jump started <Keyboard>/space", "Jump performed <Keyboard>/space", "Jump canceled <Keyboard>/space"],
+            rig.Down("<Keyboard>/space").Up("<Keyboard>/space").Frame());
+        Assert.Equal(InputActionPhase.Waiting, rig.Jump.Phase);
+        Assert.Empty(rig.Frame());
+    }
+
     [Theory]
     // Two controls of one action: it starts with the first down and ends with the last up, whichever order.
     [InlineData("<Keyboard>/space", "<Gamepad>/buttonSouth", "<Keyboard>/space", "<Gamepad>/buttonSouth")]

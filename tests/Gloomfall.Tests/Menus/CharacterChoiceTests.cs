@@ -62,6 +62,24 @@ public sealed class CharacterChoiceTests : IDisposable
     }
 
     [Fact]
+    public void The_badge_of_an_unlocked_card_equips_it_and_a_locked_card_stays_unequipped()
+    {
+        GlobalValue.SavedCoins = 200;
+        scenes.Tap($"{Screen}/Next");
+        Card(3).Equip();
+        Assert.Equal(1, GlobalValue.ChoosenCharacter);
+
+        scenes.Tap($"{Screen}/Strip/Page2/Card/Unlock");
+        scenes.Tap($"{Screen}/Strip/Page2/Card/Badge");
+        scenes.Step();
+
+        Assert.Equal(2, GlobalValue.ChoosenCharacter);
+        Assert.Equal(2, scenes.Runtime.Settings.GetInt(GlobalValue.ChoosenCharacterID, 0));
+        Assert.Equal(MainMenu_ChracterChoose.EquippedText, Card(2).state!.Content);
+        Assert.Equal(MainMenu_ChracterChoose.EquipText, Card(1).state!.Content);
+    }
+
+    [Fact]
     public void The_carousel_pages_with_its_dots_and_buttons_and_stops_at_both_ends()
     {
         var strip = scenes.At<RectTransform>($"{Screen}/Strip");

@@ -71,6 +71,16 @@ public sealed class MainMenuSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_click_pressed_and_released_within_one_frame_opens_the_level_map()
+    {
+        scenes.QuickTap("MenuCanvas/Home/Play");
+
+        Assert.True(Panel("LevelMap").ActiveSelf);
+        Assert.False(Panel("Home").ActiveSelf);
+        Assert.Equal(1, Clicks());
+    }
+
+    [Fact]
     public void The_map_pages_with_a_click_and_a_press_on_the_last_page_only_clicks()
     {
         scenes.Tap("MenuCanvas/Home/Play");

@@ -130,6 +130,42 @@ public sealed class GameFlowTests : IDisposable
     }
 
     [Fact]
+    public void Finishing_level_3_from_the_map_opens_the_fighting_levels_one_after_the_other()
+    {
+        GlobalValue.LevelHighest = 3;
+        game.Tap("MenuCanvas/Home/Play");
+        AssertLevelButton(3, locked: false, newest: true);
+        AssertLevelButton(4, locked: true, newest: false);
+        StartLevelFromTheMap(3);
+
+        // Each finish raises the map by one and its panel's next plays the level after; the last has none.
+        for (var number = 3; number <= 5; number++)
+        {
+            WalkIntoTheGate();
+            Assert.Equal(number + 1, GlobalValue.LevelHighest);
+            CloseTheAd();
+            game.Until(() => Shown("LevelMenu/Finish"), 260, $"the finish panel of level {number} opened");
+            Assert.Equal(number < 5, Shown("LevelMenu/Finish/Card/Next"));
+            if (number < 5)
+            {
+                game.Tap("LevelMenu/Finish/Card/Next");
+                game.Until(() => game.Scene == $"Level {number + 1}", 30, $"level {number + 1} loads");
+                game.Step(2);
+                Assert.Equal(number + 1, GlobalValue.levelPlaying);
+                Assert.Equal(GameState.Playing, GameManager.Instance.gameState);
+            }
+        }
+
+        game.Tap("LevelMenu/Finish/Card/Home");
+        game.Step(2);
+        game.Tap("MenuCanvas/Home/Play");
+        AssertLevelButton(4, locked: false, newest: false);
+        AssertLevelButton(5, locked: false, newest: false);
+        StartLevelFromTheMap(5);
+        Assert.False(game.Runtime.Log.HasErrors, string.Join("\n", game.Runtime.Log.Entries));
+    }
+
+    [Fact]
     public void The_story_button_plays_the_level_set_one_layout_after_another_by_the_finish_panels_next()
     {
         game.Tap("MenuCanvas/Home/Story");
@@ -220,6 +256,40 @@ public sealed class GameFlowTests : IDisposable
         Assert.NotSame(dead, player);
         Assert.False(player.isDead);
         Assert.True(Vector3.Distance(player.Transform.Position, respawn) < 0.5f, $"back at {player.Transform.Position}, checkpoint at {respawn}");
+    }
+
+    [Fact]
+    public void A_character_bought_and_equipped_is_the_one_the_level_plays_and_brings_back_after_a_fall()
+    {
+        game.Tap("MenuCanvas/Home/Characters");
+        game.Tap("MenuCanvas/Characters/Next");
+        game.Tap("MenuCanvas/Characters/Strip/Page2/Card/Unlock");
+        game.Tap("MenuCanvas/Characters/Strip/Page2/Card/Badge");
+        Assert.Equal(0, GlobalValue.SavedCoins);
+        game.Tap("MenuCanvas/Characters/Back");
+        game.Tap("MenuCanvas/Home/Play");
+        StartLevelFromTheMap(1);
+
+        var outfit = game.Player!.GetComponent<CharacterOutfit>()!;
+        Assert.Equal(2, outfit.wornCharacterID);
+        Assert.All(outfit.LookOf(2)!.gear, g => Assert.True(g.ActiveSelf));
+        var glow = outfit.glow!.Color;
+
+        // Just short of the first checkpoint, with the pit ahead of it.
+        var checkpoint = game.At("Checkpoint").Transform.Position;
+        game.Player!.Transform.Position = new Vector3(checkpoint.X - 1.2f, checkpoint.Y - 1f, 0f);
+        game.Press("<Keyboard>/d");
+        game.Until(() => Shown("LevelMenu/GameOver"), 300, "fell into the pit");
+        game.Release("<Keyboard>/d");
+        game.Tap("LevelMenu/GameOver/Card/Continue");
+        game.Step(30, "the player comes back");
+
+        var again = game.Player!.GetComponent<CharacterOutfit>()!;
+        Assert.NotSame(outfit, again);
+        Assert.Equal(2, again.wornCharacterID);
+        Assert.All(again.LookOf(2)!.gear, g => Assert.True(g.ActiveSelf));
+        Assert.All(again.LookOf(1)!.gear, g => Assert.False(g.ActiveSelf));
+        Assert.Equal(glow, again.glow!.Color);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Hosting;
 using Gloomfall.Game.core;
 using Gloomfall.Game.player;
 using Gloomfall.Game.progress;
@@ -12,12 +13,21 @@ namespace Gloomfall.Tests.Progress;
 /// </summary>
 internal sealed class GameRig : SceneDriver
 {
-    public GameRig(string scene)
-        : base(new Runtime(new RuntimeOptions { Scenes = GameWiring.ForTheGame().LoadContent() }))
+    /// <param name="scene">The scene to load.</param>
+    /// <param name="replay">Input fed as <c>--replay</c> feeds it, frames counted from the first step.</param>
+    public GameRig(string scene, ReplayScript? replay = null)
+        : base(new Runtime(new RuntimeOptions { Scenes = GameWiring.ForTheGame().LoadContent() }), replay)
     {
+        Recording = new ReplayRecorder(Runtime.Input);
         GlobalValue.levelPlaying = -1;
         Runtime.LoadSceneNow(scene);
     }
+
+    /// <summary>The input every frame stepped so far took, as <c>--record</c> writes it.</summary>
+    public ReplayRecorder Recording { get; }
+
+    /// <summary>Called after every frame stepped, for a test that watches the whole of a route.</summary>
+    public Action? EachFrame { get; set; }
 
     public string Scene => Runtime.ActiveScene.Name;
 
@@ -68,6 +78,13 @@ internal sealed class GameRig : SceneDriver
             GlobalValue.levelPlaying = -1;
         }
         base.Dispose(disposing);
+    }
+
+    // The frame just stepped is the one before the next.
+    protected override void AfterFrame()
+    {
+        Recording.Capture(FramesStepped - 1);
+        EachFrame?.Invoke();
     }
 
     protected override string Where() => $"{base.Where()}, player at {Player?.Transform.Position}";

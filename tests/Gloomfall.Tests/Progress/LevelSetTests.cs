@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Mathematics;
+using Gloomfall.Engine.UI;
 using Gloomfall.Game.core;
 using Gloomfall.Game.progress;
 using Gloomfall.Game.ui;
@@ -20,6 +21,7 @@ public sealed class LevelSetTests : IDisposable
     private Transform player = null!;
     private SceneObject next = null!;
     private LevelManager manager = null!;
+    private Text title = null!;
 
     public LevelSetTests() => drive = new SceneDriver(new Runtime(new RuntimeOptions { Scenes = scenes }));
 
@@ -31,12 +33,14 @@ public sealed class LevelSetTests : IDisposable
         set => drive.Runtime.Settings.SetInt("currentLevelIndex", value);
     }
 
-    private void Build(int layoutCount = 3, int spawnCount = 3)
+    private void Build(int layoutCount = 3, int spawnCount = 3, params string[] names)
     {
         drive.Runtime.LoadSceneNow("Level 0");
         var menu = new SceneObject("Menu").AddComponent<MenuManager>();
         next = new SceneObject("Next");
         menu.Nextbtn = next;
+        title = new SceneObject("Title").AddComponent<Text>();
+        menu.levelTxt = title;
         player = new SceneObject("Player").Transform;
         var root = new SceneObject("Levels");
         layouts = Enumerable.Range(0, layoutCount).Select(i =>
@@ -57,6 +61,8 @@ public sealed class LevelSetTests : IDisposable
         manager.levels = [.. layouts];
         manager.spawnPositions = [.. spawns];
         manager.player = player;
+        manager.levelNames = [.. names];
+        menu.levelManager = manager;
         drive.Step();
     }
 
@@ -107,6 +113,35 @@ public sealed class LevelSetTests : IDisposable
         Assert.Equal(1, StoredIndex);
         Assert.Equal(spawns[1].Position, player.Position);
         Assert.Equal("Level 0", drive.Runtime.ActiveScene.Name);
+    }
+
+    [Theory]
+    [InlineData(0, "The Yard", "The Arches")]
+    [InlineData(1, "The Arches", "Level 0")]
+    public void The_HUD_names_the_layout_shown_and_the_next_one_after_next(int stored, string shown, string after)
+    {
+        StoredIndex = stored;
+        // The third layout has no name of its own: the scene's stands in.
+        Build(3, 3, "The Yard", "The Arches");
+
+        Assert.Equal(shown, title.Content);
+
+        manager.LoadNextLevel();
+
+        Assert.Equal(after, title.Content);
+    }
+
+    [Fact]
+    public void The_shipped_level_set_gives_every_layout_a_name_of_its_own_on_the_HUD()
+    {
+        using var game = new GameRig(MenuManager.LevelSetScene);
+        game.Step(1, "the set starts on its first layout");
+        var set = game.At<LevelManager>("Levels");
+
+        Assert.Equal(set.levels.Count, set.levelNames.Count);
+        Assert.Equal(set.levelNames.Count, set.levelNames.Distinct().Count());
+        Assert.DoesNotContain(set.levelNames, name => name.Length == 0 || name == MenuManager.LevelSetScene);
+        Assert.Equal(set.levelNames[0], game.At<Text>("LevelMenu/HUD/Level").Content);
     }
 
     [Fact]

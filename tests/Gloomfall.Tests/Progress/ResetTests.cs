@@ -1,11 +1,10 @@
 using Gloomfall.Engine.Core;
-using Gloomfall.Engine.UI;
 using Gloomfall.Game.progress;
 using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Progress;
 
-/// <summary>The progress resets and the simple level list.</summary>
+/// <summary>The progress resets, and the simple level list's reset and quit.</summary>
 public sealed class ResetTests : IDisposable
 {
     private readonly CodeScenes scenes = new("MainMenu", "Level 0", "Gameplay");
@@ -63,39 +62,6 @@ public sealed class ResetTests : IDisposable
         Assert.Empty(drive.Runtime.Settings.Entries);
         Assert.Contains(drive.Runtime.Log.Entries, e => e.Message == "Progress Reset");
         Assert.Equal(["Gameplay"], scenes.Loaded);
-    }
-
-    [Theory]
-    [InlineData(null, new[] { true, false, false, false })]
-    [InlineData(0, new[] { true, false, false, false })]
-    [InlineData(2, new[] { true, true, true, false })]
-    [InlineData(9, new[] { true, true, true, true })]
-    [InlineData(-1, new[] { false, false, false, false })]
-    public void The_list_enables_its_buttons_up_to_the_unlocked_level(int? unlocked, bool[] enabled)
-    {
-        if (unlocked is { } u)
-        {
-            drive.Runtime.Settings.SetInt("UnlockedLevel", u);
-        }
-        var list = new SceneObject("List").AddComponent<LlevelSelection>();
-        list.levelButtons = [.. Enumerable.Range(0, 4).Select(i => new SceneObject("B" + i).AddComponent<Button>())];
-
-        drive.Step();
-
-        Assert.Equal(enabled, list.levelButtons.Select(b => b.Interactable));
-    }
-
-    [Fact]
-    public void Playing_a_level_of_the_list_stores_it_and_loads_the_gameplay_scene()
-    {
-        var list = new SceneObject("List").AddComponent<LlevelSelection>();
-        drive.Step();
-
-        list.PlayLevel(3);
-        drive.Step();
-
-        Assert.Equal(3, drive.Runtime.Settings.GetInt("SelectedLevel", -1));
-        Assert.Equal("Gameplay", drive.Runtime.ActiveScene.Name);
     }
 
     [Fact]

@@ -128,6 +128,21 @@ public sealed class ControlPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_jump_button_pressed_and_released_within_one_frame_still_jumps()
+    {
+        rig.Runtime.Settings.SetInt(TouchControlPanel.ShowSetting, 1);
+        AddPanel();
+        var ground = rig.Position.Y;
+        var screen = ReferenceScreen.ToScreen(JumpButton);
+
+        rig.QuickTap(screen, Finger);
+        rig.Step(10);
+
+        Assert.True(rig.Position.Y > ground + 0.3f, $"the player rose to {rig.Position.Y}");
+        Assert.False(Part("Pad/Jump").GetComponent<PointerButtonBinding>()!.isHeld);
+    }
+
+    [Fact]
     public void The_level_chooses_the_joystick_or_the_direction_buttons()
     {
         rig.Runtime.Settings.SetInt(TouchControlPanel.ShowSetting, 1);

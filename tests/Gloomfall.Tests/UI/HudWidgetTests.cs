@@ -1,10 +1,14 @@
 using System.Numerics;
 using Gloomfall.Engine.Animation;
 using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Mathematics;
 using Gloomfall.Engine.UI;
+using Gloomfall.Game.items;
 using Gloomfall.Game.ui;
+using Gloomfall.Tests.Combat;
 using Gloomfall.Tests.Driving;
 using Gloomfall.Tests.Game;
+using Gloomfall.Tests.Items;
 
 namespace Gloomfall.Tests.UI;
 
@@ -31,8 +35,11 @@ public sealed class HudWidgetTests
         Assert.Same(hints, TutorialActionUI.Instance);
         Assert.All(new[] { hints.collect, hints.interactive, hints.sneakAttack, hints.climb, hints.dropRope }, h => Assert.False(h.ActiveSelf));
 
-        TutorialActionUI.Instance!.availabeCollectItem = true;
-        rig.Player.playerCheckEnemyBack!.isEnemyBackAhead = true;
+        // The pickup sensor raises the collect hint for a pickup in front of the player.
+        var coins = PickupPlacer.Place<CoinItem>(rig.Position + new Vector3(0.6f, 1f, 0f));
+        // An unaware enemy just ahead, its back to the player.
+        rig.Player.playerCheckEnemyBack!.targetLayer = LayerMask.FromLayer(StandInEnemy.Layer);
+        StandInEnemy.Place(rig.Position + new Vector3(1f, 0f, 0f), facingRight: true);
         rig.Step();
 
         Assert.True(hints.collect.ActiveSelf);
@@ -40,7 +47,9 @@ public sealed class HudWidgetTests
         Assert.True(hints.sneakAttack.ActiveSelf);
         Assert.False(hints.climb.ActiveSelf);
 
-        hints.availabeCollectItem = false;
+        // Taken, the pickup is gone at the end of the frame, and its hint with it in the next.
+        coins.Collect();
+        rig.Step();
         hints.availabeInteractiveObject = true;
         rig.Step();
         Assert.False(hints.collect.ActiveSelf);
