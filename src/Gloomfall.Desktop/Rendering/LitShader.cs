@@ -9,8 +9,8 @@ namespace Gloomfall.Desktop.Rendering;
 /// The lighting shader of solid shapes: a dim cold ambient with a paler light on whatever faces
 /// up, directional lights, emission, a cold rim (strong on silhouetted figures) and exponential
 /// fog, worked out at the corners of each shape; with <see cref="LocalLights"/>, per pixel instead,
-/// with point and spot lights with distance falloff and highlights, from a short list loaded for
-/// each shape.
+/// with point and spot lights with distance falloff, from a short list loaded for each shape, the
+/// first of them also with highlights.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -44,6 +44,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int directionalColorLoc;
     private readonly int directionalTowardsLoc;
     private readonly int lightCountLoc;
+    private readonly int highlightCountLoc;
     private readonly int lightPosRangeLoc;
     private readonly int lightColorLoc;
     private readonly int lightDirConeLoc;
@@ -54,6 +55,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Vector4[] dirCone = new Vector4[MaxLights];
     private readonly int[] loaded = new int[MaxLights];
     private int loadedCount = -1;
+    private int loadedHighlights = -1;
 
     /// <param name="localLights">Whether shapes drawn with it take point and spot lights.</param>
     public LitShader(bool localLights)
@@ -89,6 +91,7 @@ internal sealed unsafe class LitShader : IDisposable
         directionalColorLoc = Raylib.GetShaderLocation(Shader, "directionalColor");
         directionalTowardsLoc = Raylib.GetShaderLocation(Shader, "directionalTowards");
         lightCountLoc = Raylib.GetShaderLocation(Shader, "lightCount");
+        highlightCountLoc = Raylib.GetShaderLocation(Shader, "highlightCount");
         lightPosRangeLoc = Raylib.GetShaderLocation(Shader, "lightPosRange");
         lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
         lightDirConeLoc = Raylib.GetShaderLocation(Shader, "lightDirCone");
@@ -136,15 +139,23 @@ internal sealed unsafe class LitShader : IDisposable
             }
         }
         loadedCount = -1;
+        loadedHighlights = -1;
     }
 
     /// <summary>
     /// Loads the point and spot lights of the next shape: <paramref name="chosen"/> indexes
-    /// <paramref name="lights"/>. A list the same as the last shape's is not sent again.
+    /// <paramref name="lights"/>, and the first <paramref name="highlighted"/> of them leave
+    /// highlights. A list the same as the last shape's is not sent again.
     /// </summary>
-    public void SetLocalLights(ReadOnlySpan<SceneLight> lights, ReadOnlySpan<int> chosen)
+    public void SetLocalLights(ReadOnlySpan<SceneLight> lights, ReadOnlySpan<int> chosen, int highlighted)
     {
         var count = Math.Min(chosen.Length, MaxLights);
+        highlighted = Math.Clamp(highlighted, 0, count);
+        if (highlighted != loadedHighlights)
+        {
+            Raylib.SetShaderValue(Shader, highlightCountLoc, &highlighted, ShaderUniformDataType.Int);
+            loadedHighlights = highlighted;
+        }
         if (count == loadedCount && chosen[..count].SequenceEqual(loaded.AsSpan(0, count)))
         {
             return;

@@ -9,7 +9,7 @@ namespace Gloomfall.Desktop.Rendering;
 
 /// <summary>
 /// Draws what the engine holds: solid shapes nearest first through the lighting shader, each lit
-/// by the few lamps that reach it, then see-through shapes far to near, then sprites, lines and
+/// by the few lamps that reach it, with highlights only from those whose highlight can show, then see-through shapes far to near, then sprites, lines and
 /// particles. Needs the window's GL context.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -145,14 +145,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawMesh(in DrawItem item)
     {
         var room = Math.Clamp(LightsPerShape, 1, LitShader.MaxLights);
-        var count = LightPicker.Pick(CollectionsMarshal.AsSpan(lights), item.Centre, item.Radius, chosen.AsSpan(0, room), strengths);
+        var frameLights = CollectionsMarshal.AsSpan(lights);
+        var count = LightPicker.Pick(frameLights, item.Centre, item.Radius, chosen.AsSpan(0, room), strengths);
         var shader = unlitByLamps;
         if (count > 0)
         {
             shader = lit;
-            lit.SetLocalLights(CollectionsMarshal.AsSpan(lights), chosen.AsSpan(0, count));
+            lit.SetLocalLights(frameLights, chosen.AsSpan(0, count), HighlightsFirst(item.Renderer, frameLights, count));
         }
         DrawMesh(item.Renderer, item.Coarse, shader);
+    }
+
+    // Puts the chosen lamps whose highlight can show on the shape first and says how many they
+    // are; every lamp's can on a round shape.
+    private int HighlightsFirst(MeshRenderer renderer, ReadOnlySpan<SceneLight> frameLights, int count)
+    {
+        if (renderer.Shape != PrimitiveShape.Box)
+        {
+            return count;
+        }
+        var box = Matrix4x4.CreateScale(renderer.Size) * Matrix4x4.CreateTranslation(renderer.Offset) * WorldOf(renderer.Transform);
+        var highlighted = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (HighlightFinder.OnBox(box, View.Position, frameLights[chosen[i]]))
+            {
+                (chosen[highlighted], chosen[i]) = (chosen[i], chosen[highlighted]);
+                highlighted++;
+            }
+        }
+        return highlighted;
     }
 
     private void DrawMesh(MeshRenderer renderer, bool coarse, LitShader shader)
