@@ -21,15 +21,16 @@ internal static class WindowBenchmark
     // Frames played after a replay's last event, so its last move plays out.
     private const int Tail = 60;
 
-    private static readonly string[] AllScenes = ["Level 0", "Level 1", "Level 2", "Level 3", "Demo", "MainMenu"];
+    // Played for ten seconds after the scenes with a replay.
+    private const string Menu = "MainMenu";
 
     private const string Usage = """
         usage: Gloomfall.Bench window [--runs N] [--scene NAME]... [--quality LEVEL] [--window WxH] [--replays DIR]
 
         Plays each scene's replay (DIR/<scene>.txt; default: the replays folder of the checkout) in the
         game window, N times (default 3), and prints frames drawn a second, processor milliseconds per
-        frame drawn and peak memory, as the game reports them. Scenes: all levels, the demo and the
-        main menu unless named. --quality and --window go to the game as they are (default: the
+        frame drawn and peak memory, as the game reports them. Scenes: every scene with a replay in
+        DIR and the main menu unless named. --quality and --window go to the game as they are (default: the
         player's default quality, 1280x720). Run it where there is a display, e.g. under
         xvfb-run -a -s "-screen 0 1280x720x24".
         """;
@@ -75,7 +76,8 @@ internal static class WindowBenchmark
         }
         if (scenes.Count == 0)
         {
-            scenes.AddRange(AllScenes);
+            scenes.AddRange(ScenesWithReplays(replays));
+            scenes.Add(Menu);
         }
 
         var game = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "gloomfall.exe" : "gloomfall");
@@ -175,6 +177,13 @@ internal static class WindowBenchmark
         var values = results.Select(figure).Order().ToArray();
         var median = values.Length % 2 == 1 ? values[values.Length / 2] : (values[(values.Length / 2) - 1] + values[values.Length / 2]) / 2;
         return string.Create(CultureInfo.InvariantCulture, $"{median,6:0.0} [{values[0]:0.0}-{values[^1]:0.0}]");
+    }
+
+    private static List<string> ScenesWithReplays(string replays)
+    {
+        var scenes = Directory.GetFiles(replays, "*.txt").Select(Path.GetFileNameWithoutExtension).OfType<string>().ToList();
+        scenes.Sort(StringComparer.Ordinal);
+        return scenes;
     }
 
     // The checkout's replays folder, up from the working folder or from where the benchmark was built.
