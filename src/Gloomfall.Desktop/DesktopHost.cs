@@ -3,7 +3,9 @@ using Gloomfall.Desktop.Audio;
 using Gloomfall.Desktop.Input;
 using Gloomfall.Desktop.Rendering;
 using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Diagnostics;
 using Gloomfall.Engine.Hosting;
+using Gloomfall.Engine.Rendering;
 using Raylib_cs;
 
 namespace Gloomfall.Desktop;
@@ -19,6 +21,8 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
 {
     // Frames whose step times a run keeps for its timing when it has no frame limit: the last minute.
     private const int TimingWindow = 3600;
+
+    private bool softwareRenderer;
 
     /// <summary>Opens the window, runs until the frame limit, the screenshot frame or the window closes, and closes it.</summary>
     /// <exception cref="DesktopException">No window could be opened, or the screenshot could not be written.</exception>
@@ -40,16 +44,47 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
         }
     }
 
+    // Smoothed edges are asked for before the window opens, but whether the level has them may
+    // hang on the renderer, known only once it is open: then the window opens hidden without them,
+    // and opens again with them on graphics hardware.
     private bool OpenWindow()
+    {
+        var level = options.Quality ?? QualitySetting.Read(runtime.Settings);
+        var probe = options.Antialias && level == QualityLevel.Auto;
+        var antialias = options.Antialias && !probe && RenderQuality.For(level, softwareRenderer: false).Antialias;
+        if (!OpenWindow(antialias, hidden: probe))
+        {
+            return false;
+        }
+        var rendererName = GraphicsDriver.RendererName();
+        softwareRenderer = GraphicsDriver.IsSoftware(rendererName);
+        runtime.Log.Info($"window: drawn by {(rendererName is null ? "an OpenGL renderer that gives no name" : Excerpt.Quote(rendererName))}, {(softwareRenderer ? "a software renderer" : "taken for graphics hardware")}; quality {QualitySetting.Name(level)}");
+        if (probe)
+        {
+            if (RenderQuality.For(level, softwareRenderer).Antialias)
+            {
+                Raylib.CloseWindow();
+                return OpenWindow(antialias: true, hidden: false);
+            }
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        return true;
+    }
+
+    private bool OpenWindow(bool antialias, bool hidden)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
-        if (options.Antialias)
+        if (antialias)
         {
             flags |= ConfigFlags.Msaa4xHint;
+        }
+        if (hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
@@ -72,6 +107,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
     private DesktopRunResult Loop()
     {
         using var renderer = new SceneRenderer();
+        using var target = new SceneTarget();
         using var ui = new UiRenderer(options.ContentFolder);
         var sounds = SoundLibrary.Load(options.ContentFolder is null ? string.Empty : Path.Combine(options.ContentFolder, SoundLibrary.FolderName));
         using var audio = new DesktopAudio(runtime, sounds, options.Mute);
@@ -138,8 +174,18 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
 
             audio.Update();
             Raylib.BeginDrawing();
-            renderer.Draw(runtime, (float)elapsed);
-            ui.Draw(runtime, width, height);
+            ui.Prepare(runtime, width, height);
+            // Under an interface that covers the window (a menu's sky) the scene would not show.
+            if (!ui.CoversWindow)
+            {
+                var quality = RenderQuality.For(options.Quality ?? QualitySetting.Read(runtime.Settings), softwareRenderer);
+                target.Scale = quality.ResolutionScale;
+                renderer.LightsPerShape = quality.LightsPerShape;
+                var (sceneWidth, sceneHeight) = target.Begin(width, height);
+                renderer.Draw(runtime, (float)elapsed, sceneWidth, sceneHeight);
+                target.End(width, height);
+            }
+            ui.Draw();
             if (capture && options.ScreenshotPath is { } path)
             {
                 screenshot = ScreenCapture.Save(path);
@@ -156,7 +202,9 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
         var timing = RunTiming.FromTicks(ticks, (int)Math.Min(stepped, ticks.Length));
         var measured = rendered - 2;
         var mean = measured > 0 ? frameSum * 1000.0 / measured : 0;
-        return new DesktopRunResult(stepped, timing, rendered, clock.Elapsed.TotalSeconds, screenshot, mean, frameMax * 1000.0);
+        var seconds = clock.Elapsed.TotalSeconds;
+        using var process = Process.GetCurrentProcess();
+        return new DesktopRunResult(stepped, timing, rendered, seconds, screenshot, mean, frameMax * 1000.0, process.TotalProcessorTime.TotalSeconds, process.PeakWorkingSet64);
     }
 
     private bool LimitReached(long stepped) => options.FrameLimit is { } limit && stepped >= limit;

@@ -1,3 +1,5 @@
+using Gloomfall.Engine.Rendering;
+
 namespace Gloomfall.Desktop;
 
 /// <summary>How the window runs.</summary>
@@ -21,8 +23,11 @@ public sealed record DesktopOptions
     /// <summary>Waits for the display between frames; off when measuring or capturing.</summary>
     public bool VSync { get; init; } = true;
 
-    /// <summary>Four samples a pixel for smooth edges.</summary>
+    /// <summary>Four samples a pixel for smooth edges, where the quality level has them; off, never.</summary>
     public bool Antialias { get; init; } = true;
+
+    /// <summary>The drawing quality for the whole run; null follows the choice saved in the settings store, as it changes.</summary>
+    public QualityLevel? Quality { get; init; }
 
     /// <summary>Stop after this many frames; null runs until the window closes.</summary>
     public long? FrameLimit { get; init; }

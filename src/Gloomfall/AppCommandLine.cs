@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Gloomfall.Engine.Diagnostics;
+using Gloomfall.Engine.Rendering;
 
 namespace Gloomfall;
 
@@ -44,6 +45,12 @@ internal static class AppCommandLine
     };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Open the window full screen" };
     private static readonly Option<bool> Mute = new("--mute") { Description = "No sound" };
+    private static readonly Option<QualityLevel?> Quality = new("--quality")
+    {
+        HelpName = "LEVEL",
+        Description = "Drawing quality for this run: auto, low, medium or high (default: the one chosen in the game, at first auto)",
+        CustomParser = ParseQuality,
+    };
     private static readonly Option<bool> CheckContent = new("--check-content")
     {
         Description = "Check every scene and template of the game's content, list each problem found and exit: 0 with none, 2 with some",
@@ -51,7 +58,7 @@ internal static class AppCommandLine
 
     private static readonly RootCommand Command = new("Gloomfall: a 2.5D action platformer. Escape the dark.")
     {
-        Scene, Headless, Frames, Replay, Record, Screenshot, AtFrame, Report, DataDir, Seed, Window, Fullscreen, Mute, CheckContent,
+        Scene, Headless, Frames, Replay, Record, Screenshot, AtFrame, Report, DataDir, Seed, Window, Fullscreen, Mute, Quality, CheckContent,
     };
 
     /// <summary>
@@ -93,6 +100,7 @@ internal static class AppCommandLine
             Window = result.GetValue(Window),
             Fullscreen = result.GetValue(Fullscreen),
             Mute = result.GetValue(Mute),
+            Quality = result.GetValue(Quality),
             CheckContent = result.GetValue(CheckContent),
         };
     }
@@ -157,6 +165,17 @@ internal static class AppCommandLine
             return size;
         }
         result.AddError($"--window must be WIDTHxHEIGHT in pixels, from {WindowSize.MinWidth}x{WindowSize.MinHeight} to {WindowSize.MaxSide}x{WindowSize.MaxSide}, not {Excerpt.Quote(text)}");
+        return null;
+    }
+
+    private static QualityLevel? ParseQuality(ArgumentResult result)
+    {
+        var text = result.Tokens[0].Value;
+        if (QualitySetting.TryParse(text, out var level))
+        {
+            return level;
+        }
+        result.AddError($"--quality must be one of {string.Join(", ", QualitySetting.Names)}, not {Excerpt.Quote(text)}");
         return null;
     }
 

@@ -1,3 +1,5 @@
+using Gloomfall.Engine.Rendering;
+
 namespace Gloomfall;
 
 /// <summary>A run as the command line asked for it, checked for form but not yet against files or content.</summary>
@@ -36,6 +38,9 @@ internal sealed record AppOptions
     public bool Fullscreen { get; init; }
 
     public bool Mute { get; init; }
+
+    /// <summary>Null: the quality chosen in the game.</summary>
+    public QualityLevel? Quality { get; init; }
 
     /// <summary>Check the content and run nothing.</summary>
     public bool CheckContent { get; init; }

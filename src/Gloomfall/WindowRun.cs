@@ -19,6 +19,7 @@ internal static class WindowRun
             Height = options.Window?.Height ?? DesktopOptions.DefaultHeight,
             Fullscreen = options.Fullscreen,
             Mute = options.Mute,
+            Quality = options.Quality,
             VSync = !unattended,
             // Software GL (virtual displays) pays for antialiasing by the pixel; unattended runs go without.
             Antialias = !unattended,
@@ -47,7 +48,7 @@ internal static class WindowRun
         }
         runtime.Log.Info(string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
-            $"window: {result.Frames} frames stepped, {result.RenderedFrames} drawn in {result.Seconds:0.00} s ({result.RenderedFramesPerSecond:0} frames drawn a second; a frame took {result.MeanFrameMs:0.0} ms on average, {result.MaxFrameMs:0.0} ms at most)"));
+            $"window: {result.Frames} frames stepped, {result.RenderedFrames} drawn in {result.Seconds:0.00} s ({result.RenderedFramesPerSecond:0} frames drawn a second; a frame took {result.MeanFrameMs:0.0} ms on average, {result.MaxFrameMs:0.0} ms at most); the process used {result.CpuSeconds:0.00} s of processor time, {result.CpuMsPerRenderedFrame:0.0} ms a frame drawn, and {result.PeakMemoryBytes / (1024.0 * 1024.0):0} MiB of memory at most"));
         if (options.ScreenshotPath is { } path && result.Screenshot is null)
         {
             return (result.Frames, result.Timing, $"the window closed before frame {options.ScreenshotFrame} was drawn; no screenshot '{path}' was saved");

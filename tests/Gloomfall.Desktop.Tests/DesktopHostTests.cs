@@ -113,4 +113,40 @@ public sealed class DesktopHostTests : IDisposable
         Assert.False(runtime.Input.IsHeld("<Keyboard>/d"));
         Assert.Equal(InputEventKind.PointerDown, recorder.ToScript().Entries[^1].Event.Kind);
     }
+
+    // A player's window: smoothing allowed, so at auto it opens hidden to learn the renderer first.
+    [WindowTheory]
+    [InlineData(null)]
+    [InlineData(QualityLevel.Low)]
+    [InlineData(QualityLevel.High)]
+    public void A_players_window_opens_draws_and_says_which_renderer_and_quality_it_got(QualityLevel? quality)
+    {
+        SideBox();
+        var path = Path.Combine(temp.Path, "shown.png");
+
+        var result = new DesktopHost(runtime, new DesktopOptions { Mute = true, Width = 640, Height = 360, FrameLimit = 4, Quality = quality, ScreenshotPath = path }).Run();
+
+        Assert.Equal(4, result.Frames);
+        Assert.True(result.CpuSeconds > 0 && result.PeakMemoryBytes > 0, $"{result.CpuSeconds} s, {result.PeakMemoryBytes} bytes");
+        var name = QualitySetting.Name(quality ?? QualityLevel.Auto);
+        Assert.Contains(runtime.Log.Entries, e => e.Message.StartsWith("window: drawn by ", StringComparison.Ordinal) && e.Message.EndsWith($"; quality {name}", StringComparison.Ordinal));
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            var centre = Raylib.GetImageColor(image, image.Width / 2, image.Height / 2);
+            Assert.True(centre.R > 200 && centre.G > 200, $"the box is drawn: {centre}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void SideBox()
+    {
+        new SceneObject("Camera") { Transform = { Position = new Vector3(0f, 0f, -10f) } }.AddComponent<Camera>();
+        var mesh = new SceneObject("Box").AddComponent<MeshRenderer>();
+        mesh.Size = new Vector3(4f, 4f, 1f);
+        mesh.Color = mesh.Emission = new Color(1f, 1f, 1f);
+    }
 }

@@ -151,40 +151,45 @@ public sealed class RendererTests : IDisposable
     }
 
     [WindowFact]
-    public void With_more_lights_than_are_drawn_the_ones_by_an_object_that_prefers_its_lights_win()
+    public void A_shape_reached_by_more_lamps_than_it_takes_is_lit_by_the_strongest_of_them_and_untouched_by_lamps_out_of_reach()
     {
         SideCamera();
-        // Enough weak lights around the middle of the view to take every slot, and a strong red one
-        // beside a pale box off to the side, farther from the middle than any of them.
-        for (var i = 0; i < LitShader.MaxLights; i++)
+        // More weak white lamps round the box than any shape takes, listed before the one strong red
+        // lamp above it; a far box of the same paint has a strong green lamp just out of its reach.
+        // Every lamp's glow in the fog stays clear of the points read.
+        for (var i = 0; i < LitShader.MaxLights + 4; i++)
         {
             var lamp = new SceneObject($"Lamp {i}");
-            lamp.Transform.Position = new Vector3(-1f + (0.1f * i), 0f, 3f);
+            lamp.Transform.Position = new Vector3(4f + (0.1f * i), 2.5f, -1f);
             var weak = lamp.AddComponent<Light>();
-            weak.Intensity = 0.1f;
-            weak.Range = 2f;
+            weak.Intensity = 0.05f;
+            weak.Range = 4f;
         }
         var red = new SceneObject("Red lamp");
-        red.Transform.Position = new Vector3(4f, 0f, -1.5f);
+        red.Transform.Position = new Vector3(4f, 1.6f, -1.2f);
         var light = red.AddComponent<Light>();
         light.Color = new Color(1f, 0f, 0f);
         light.Intensity = 4f;
         light.Range = 4f;
-        var box = new SceneObject("Box");
-        box.Transform.Position = new Vector3(4f, 0f, 0f);
-        box.AddComponent<MeshRenderer>().Color = new Color(0.9f, 0.9f, 0.9f);
-
-        Raylib_cs.Color Shade(string name)
+        var green = new SceneObject("Green lamp");
+        green.Transform.Position = new Vector3(-4f, -4.6f, 0f);
+        var beyond = green.AddComponent<Light>();
+        beyond.Color = new Color(0f, 1f, 0f);
+        beyond.Intensity = 8f;
+        beyond.Range = 4f;
+        foreach (var (name, x) in new[] { ("Box", 4f), ("Far box", -4f) })
         {
-            using var shot = new Shot(Shoot(name));
-            return shot.At(ScreenX(4f), 0.5f);
+            var box = new SceneObject(name);
+            box.Transform.Position = new Vector3(x, 0f, 0f);
+            box.AddComponent<MeshRenderer>().Color = new Color(0.9f, 0.9f, 0.9f);
         }
 
-        var plain = Shade("plain.png");
-        box.RenderFlags = RenderFlags.PreferLights;
-        var preferred = Shade("preferred.png");
+        using var shot = new Shot(Shoot());
 
-        Assert.True(preferred.R > plain.R + 60, $"the box's own red lamp does not light it: {preferred}, against {plain} while it prefers nothing");
+        var lit = shot.At(ScreenX(4f), 0.5f);
+        Assert.True(lit.R > lit.G + 60 && lit.R > lit.B + 60, $"the box's strong red lamp does not light it: {lit}");
+        var dark = shot.At(ScreenX(-4f), 0.5f);
+        Assert.True(Math.Abs(dark.G - dark.R) < 20, $"a lamp out of reach tints the far box: {dark}");
     }
 
     [WindowFact]

@@ -63,6 +63,28 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [WindowFact]
+    public void The_window_follows_the_saved_quality_unless_the_command_line_names_one_and_says_what_it_cost()
+    {
+        var data = Path.Combine(temp.Path, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), """{ "quality": "medium" }""");
+        string[] run = ["--scene", "Level 1", "--frames", "5", "--window", "640x360", "--mute", "--report", "-", "--data-dir", data];
+
+        var saved = AppRun.Of(null, run);
+        var named = AppRun.Of(null, [.. run, "--quality", "low"]);
+
+        Assert.True(saved.ExitCode == 0, saved.Stderr);
+        Assert.True(named.ExitCode == 0, named.Stderr);
+        var savedLog = JsonNode.Parse(saved.Stdout)!["log"]!.AsArray().Select(l => (string)l!).ToList();
+        var namedLog = JsonNode.Parse(named.Stdout)!["log"]!.AsArray().Select(l => (string)l!).ToList();
+        Assert.Contains(savedLog, l => l.Contains("window: drawn by ", StringComparison.Ordinal) && l.EndsWith("; quality medium", StringComparison.Ordinal));
+        Assert.Contains(namedLog, l => l.EndsWith("; quality low", StringComparison.Ordinal));
+        Assert.Contains(namedLog, l => l.Contains("window: 5 frames stepped", StringComparison.Ordinal) && l.Contains("ms a frame drawn", StringComparison.Ordinal) && l.Contains("MiB of memory at most", StringComparison.Ordinal));
+        // The choice named for one run is not saved.
+        Assert.Contains("\"medium\"", File.ReadAllText(Path.Combine(data, "settings.json")), StringComparison.Ordinal);
+    }
+
+    [WindowFact]
     public void Without_an_audio_device_the_game_says_once_in_its_log_that_it_runs_silent_and_prints_nothing()
     {
         // A sound library configuration that offers no device, and no sound server to fall back on.

@@ -6,24 +6,29 @@ using Color = Gloomfall.Engine.Mathematics.Color;
 namespace Gloomfall.Desktop.Rendering;
 
 /// <summary>
-/// The lighting shader of solid shapes: per-pixel point, spot and directional lights with
-/// distance falloff, a dim cold ambient with a paler light on whatever faces up, emission, a
-/// cold rim (strong on silhouetted figures) and exponential fog.
+/// The lighting shader of solid shapes: a dim cold ambient with a paler light on whatever faces
+/// up, directional lights, emission, a cold rim (strong on silhouetted figures) and exponential
+/// fog, worked out at the corners of each shape; with <see cref="LocalLights"/>, per pixel instead,
+/// with point and spot lights with distance falloff, from a short list loaded for each shape, the
+/// first of them also with highlights.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    /// <summary>Most point and spot lights one shape is lit by.</summary>
     public const int MaxLights = 16;
+
+    public const int MaxDirectional = 2;
 
     /// <summary>Rim of the room's shapes; silhouetted figures take <see cref="FigureRim"/>.</summary>
     public const float RoomRim = 0.6f;
 
     public const float FigureRim = 2.2f;
 
-    private static readonly Vector3 RimColor = new(0.09f, 0.11f, 0.16f);
-    private static readonly Vector3 LedgeColor = new(0.26f, 0.31f, 0.42f);
-
     // The backdrop is drawn without it, so solid shapes stand out from the void behind them.
     private const float Exposure = 1.8f;
+
+    private static readonly Vector3 RimColor = new(0.09f, 0.11f, 0.16f);
+    private static readonly Vector3 LedgeColor = new(0.26f, 0.31f, 0.42f);
 
     private readonly int emissionLoc;
     private readonly int ambientLoc;
@@ -35,17 +40,36 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int ledgeColorLoc;
     private readonly int exposureLoc;
     private readonly int silhouetteLoc;
+    private readonly int directionalCountLoc;
+    private readonly int directionalColorLoc;
+    private readonly int directionalTowardsLoc;
     private readonly int lightCountLoc;
+    private readonly int highlightCountLoc;
     private readonly int lightPosRangeLoc;
-    private readonly int lightColorTypeLoc;
+    private readonly int lightColorLoc;
     private readonly int lightDirConeLoc;
+    private readonly Vector3[] directionalColor = new Vector3[MaxDirectional];
+    private readonly Vector3[] directionalTowards = new Vector3[MaxDirectional];
     private readonly Vector4[] posRange = new Vector4[MaxLights];
-    private readonly Vector4[] colorType = new Vector4[MaxLights];
+    private readonly Vector3[] color = new Vector3[MaxLights];
     private readonly Vector4[] dirCone = new Vector4[MaxLights];
+    private readonly int[] loaded = new int[MaxLights];
+    private int loadedCount = -1;
+    private int loadedHighlights = -1;
 
-    public LitShader()
+    /// <param name="localLights">Whether shapes drawn with it take point and spot lights.</param>
+    public LitShader(bool localLights)
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSource.Read("lit.vs.glsl"), ShaderSource.Read("lit.fs.glsl"));
+        LocalLights = localLights;
+        var common = ShaderSource.Read("lit.common.glsl");
+        var vertex = ShaderSource.Include(ShaderSource.Read("lit.vs.glsl"), common);
+        var fragment = ShaderSource.Include(ShaderSource.Read("lit.fs.glsl"), common);
+        if (localLights)
+        {
+            vertex = ShaderSource.Define(vertex, "LOCAL_LIGHTS");
+            fragment = ShaderSource.Define(fragment, "LOCAL_LIGHTS");
+        }
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(Shader))
         {
             throw new InvalidOperationException("the lighting shader did not compile; see the log above");
@@ -63,16 +87,22 @@ internal sealed unsafe class LitShader : IDisposable
         ledgeColorLoc = Raylib.GetShaderLocation(Shader, "ledgeColor");
         exposureLoc = Raylib.GetShaderLocation(Shader, "exposure");
         silhouetteLoc = Raylib.GetShaderLocation(Shader, "silhouette");
+        directionalCountLoc = Raylib.GetShaderLocation(Shader, "directionalCount");
+        directionalColorLoc = Raylib.GetShaderLocation(Shader, "directionalColor");
+        directionalTowardsLoc = Raylib.GetShaderLocation(Shader, "directionalTowards");
         lightCountLoc = Raylib.GetShaderLocation(Shader, "lightCount");
+        highlightCountLoc = Raylib.GetShaderLocation(Shader, "highlightCount");
         lightPosRangeLoc = Raylib.GetShaderLocation(Shader, "lightPosRange");
-        lightColorTypeLoc = Raylib.GetShaderLocation(Shader, "lightColorType");
+        lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
         lightDirConeLoc = Raylib.GetShaderLocation(Shader, "lightDirCone");
     }
 
     public Shader Shader { get; }
 
-    /// <summary>Sets what is the same for every shape of the frame.</summary>
-    public void BeginFrame(in View view)
+    public bool LocalLights { get; }
+
+    /// <summary>Sets what is the same for every shape of the frame: the view, the fog and the directional lights.</summary>
+    public void BeginFrame(in View view, ReadOnlySpan<SceneLight> lights)
     {
         SetVec3(viewPosLoc, RaylibSpace.Point(view.Position));
         SetVec3(ambientLoc, Rgb(view.AmbientColor));
@@ -85,31 +115,60 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, exposureLoc, &exposure, ShaderUniformDataType.Float);
         var density = Math.Max(0f, view.FogDensity);
         Raylib.SetShaderValue(Shader, fogDensityLoc, &density, ShaderUniformDataType.Float);
+
+        var count = 0;
+        foreach (ref readonly var light in lights)
+        {
+            if (light.Type == LightType.Directional && count < MaxDirectional)
+            {
+                directionalColor[count] = light.Color;
+                directionalTowards[count] = -new Vector3(light.DirectionCone.X, light.DirectionCone.Y, light.DirectionCone.Z);
+                count++;
+            }
+        }
+        Raylib.SetShaderValue(Shader, directionalCountLoc, &count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            fixed (Vector3* p = directionalColor)
+            {
+                Raylib.SetShaderValueV(Shader, directionalColorLoc, p, ShaderUniformDataType.Vec3, count);
+            }
+            fixed (Vector3* p = directionalTowards)
+            {
+                Raylib.SetShaderValueV(Shader, directionalTowardsLoc, p, ShaderUniformDataType.Vec3, count);
+            }
+        }
+        loadedCount = -1;
+        loadedHighlights = -1;
     }
 
-    /// <summary>Loads up to <see cref="MaxLights"/> lights, nearest to <paramref name="focus"/> first when there are more.</summary>
-    public void SetLights(List<Light> lights, Vector3 focus, ReadOnlySpan<FallbackLight> fallback)
+    /// <summary>
+    /// Loads the point and spot lights of the next shape: <paramref name="chosen"/> indexes
+    /// <paramref name="lights"/>, and the first <paramref name="highlighted"/> of them leave
+    /// highlights. A list the same as the last shape's is not sent again.
+    /// </summary>
+    public void SetLocalLights(ReadOnlySpan<SceneLight> lights, ReadOnlySpan<int> chosen, int highlighted)
     {
-        var count = 0;
-        if (lights.Count == 0)
+        var count = Math.Min(chosen.Length, MaxLights);
+        highlighted = Math.Clamp(highlighted, 0, count);
+        if (highlighted != loadedHighlights)
         {
-            foreach (var f in fallback)
-            {
-                Put(ref count, f.Type, f.Position, f.Direction, f.Color, f.Intensity, f.Range, f.SpotAngle);
-            }
+            Raylib.SetShaderValue(Shader, highlightCountLoc, &highlighted, ShaderUniformDataType.Int);
+            loadedHighlights = highlighted;
         }
-        else
+        if (count == loadedCount && chosen[..count].SequenceEqual(loaded.AsSpan(0, count)))
         {
-            if (lights.Count > MaxLights)
-            {
-                SortByDistance(lights, focus);
-            }
-            for (var i = 0; i < lights.Count && count < MaxLights; i++)
-            {
-                var l = lights[i];
-                Put(ref count, l.Type, l.Transform.Position, l.Transform.Forward, l.Color, l.Intensity, l.Range, l.SpotAngle);
-            }
+            return;
         }
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var light = ref lights[chosen[i]];
+            posRange[i] = light.PositionRange;
+            color[i] = light.Color;
+            dirCone[i] = light.DirectionCone;
+            loaded[i] = chosen[i];
+        }
+        loadedCount = count;
         Raylib.SetShaderValue(Shader, lightCountLoc, &count, ShaderUniformDataType.Int);
         if (count == 0)
         {
@@ -119,9 +178,9 @@ internal sealed unsafe class LitShader : IDisposable
         {
             Raylib.SetShaderValueV(Shader, lightPosRangeLoc, p, ShaderUniformDataType.Vec4, count);
         }
-        fixed (Vector4* p = colorType)
+        fixed (Vector3* p = color)
         {
-            Raylib.SetShaderValueV(Shader, lightColorTypeLoc, p, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(Shader, lightColorLoc, p, ShaderUniformDataType.Vec3, count);
         }
         fixed (Vector4* p = dirCone)
         {
@@ -141,38 +200,6 @@ internal sealed unsafe class LitShader : IDisposable
     public void SetRim(float strength) => Raylib.SetShaderValue(Shader, rimStrengthLoc, &strength, ShaderUniformDataType.Float);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
-
-    private void Put(ref int count, LightType type, Vector3 position, Vector3 forward, Color color, float intensity, float range, float spotAngle)
-    {
-        var direction = forward.LengthSquared() > 0f ? Vector3.Normalize(RaylibSpace.Direction(forward)) : -Vector3.UnitY;
-        var halfAngle = Math.Clamp(spotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
-        var p = RaylibSpace.Point(position);
-        posRange[count] = new Vector4(p, Math.Max(0.01f, range));
-        colorType[count] = new Vector4(color.R * intensity, color.G * intensity, color.B * intensity, (float)type);
-        dirCone[count] = new Vector4(direction, MathF.Cos(halfAngle));
-        count++;
-    }
-
-    private static void SortByDistance(List<Light> lights, Vector3 focus)
-    {
-        // Insertion sort: the list is short and nearly sorted from frame to frame, and this does not allocate.
-        for (var i = 1; i < lights.Count; i++)
-        {
-            var light = lights[i];
-            var d = Rank(light, focus);
-            var j = i - 1;
-            while (j >= 0 && Rank(lights[j], focus) > d)
-            {
-                lights[j + 1] = lights[j];
-                j--;
-            }
-            lights[j + 1] = light;
-        }
-    }
-
-    // Directional lights light everything, so they always come first.
-    private static float Rank(Light light, Vector3 focus) =>
-        light.Type == LightType.Directional ? -1f : Vector3.DistanceSquared(light.Transform.Position, focus);
 
     private void SetVec3(int location, Vector3 value) =>
         Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Rendering;
 using Raylib_cs;
@@ -7,8 +8,9 @@ using Transform = Gloomfall.Engine.Core.Transform;
 namespace Gloomfall.Desktop.Rendering;
 
 /// <summary>
-/// Draws what the engine holds: solid shapes through the lighting shader, then see-through
-/// shapes far to near, then sprites, lines and particles. Needs the window's GL context.
+/// Draws what the engine holds: solid shapes nearest first through the lighting shader, each lit
+/// by the few lamps that reach it, with highlights only from those whose highlight can show, then see-through shapes far to near, then sprites, lines and
+/// particles. Needs the window's GL context.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -18,12 +20,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly DefaultView defaultView = new();
     private readonly FlaggedObjectFinder lightFocus = new(RenderFlags.PreferLights);
     private readonly PrimitiveMeshes meshes = new();
-    private readonly LitShader lit = new();
+    private readonly LitShader lit = new(localLights: true);
+    private readonly LitShader unlitByLamps = new(localLights: false);
     private readonly UnlitShader unlit = new();
     private readonly BatchedGeometry batched = new();
-    private readonly List<(MeshRenderer Renderer, float Distance)> transparent = [];
-    private readonly List<MeshRenderer> silhouetted = [];
+    private readonly List<DrawItem> solid = [];
+    private readonly List<DrawItem> transparent = [];
+    private readonly List<DrawItem> silhouetted = [];
+    private readonly List<SceneLight> lights = [];
     private readonly FallbackLight[] fallbackLights = new FallbackLight[2];
+    private readonly int[] chosen = new int[LitShader.MaxLights];
+    private readonly float[] strengths = new float[LitShader.MaxLights];
     private readonly (Mesh Mesh, Matrix4x4 Local)[] pieces = new (Mesh, Matrix4x4)[3];
     private Material material;
 
@@ -36,53 +43,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The view of the last frame drawn.</summary>
     public View View { get; private set; }
 
-    public void Draw(Runtime runtime, float realDeltaTime)
+    /// <summary>Most point and spot lights one shape is lit by, from 1 to <see cref="LitShader.MaxLights"/>.</summary>
+    public int LightsPerShape { get; set; } = LitShader.MaxLights;
+
+    /// <summary>Draws the scene into the current target, <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void Draw(Runtime runtime, float realDeltaTime, int width, int height)
     {
         contents.Gather(runtime);
         var view = contents.Camera is { } camera ? DefaultView.Of(camera) : defaultView.Update(runtime, realDeltaTime);
         View = view;
-        DrawBackdrop(view);
+        Raylib.ClearBackground(Colors.ToRaylib(view.ClearColor));
 
         Rlgl.SetClipPlanes(Math.Max(0.01f, view.NearClip), Math.Max(view.NearClip + 0.1f, view.FarClip));
-        var camera3D = view.ToRaylib();
-        Raylib.BeginMode3D(camera3D);
-        lit.BeginFrame(view);
-        silhouetted.Clear();
-        // With more lights than the shader takes, those nearest the flagged object (or the middle of the view) win.
-        var focus = lightFocus.Find(runtime)?.Transform.Position ?? (view.Position - (DefaultView.Offset.Z * view.Forward));
-        FallbackLight.Around(focus, fallbackLights);
-        lit.SetLights(contents.Lights, focus, fallbackLights);
+        Raylib.BeginMode3D(view.ToRaylib());
+        var volume = new ViewVolume(view, width / (float)Math.Max(1, height));
+        GatherLights(runtime, view, volume);
+        var frameLights = CollectionsMarshal.AsSpan(lights);
+        lit.BeginFrame(view, frameLights);
+        unlitByLamps.BeginFrame(view, frameLights);
 
-        transparent.Clear();
-        var aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
-        var tanY = MathF.Tan(view.FieldOfView * 0.5f * MathF.PI / 180f);
-        var toView = Quaternion.Conjugate(view.Rotation);
-        foreach (var mesh in contents.Meshes)
+        Sort(volume, view, height);
+        foreach (var item in solid)
         {
-            if (!InView(mesh, view, toView, tanY * aspect, tanY))
-            {
-                continue;
-            }
-            if (mesh.Color.A * mesh.Tint.A < 0.999f)
-            {
-                transparent.Add((mesh, Vector3.DistanceSquared(mesh.Transform.Position, view.Position)));
-                continue;
-            }
-            if (IsSilhouetted(mesh.Transform))
-            {
-                silhouetted.Add(mesh);
-                continue;
-            }
-            DrawMesh(mesh);
+            DrawMesh(item);
         }
+        Backdrop.Draw(view, volume);
         DrawSilhouetted();
         if (transparent.Count > 0)
         {
-            SortFarthestFirst(transparent);
             Rlgl.DisableDepthMask();
-            foreach (var (mesh, _) in transparent)
+            foreach (var item in transparent)
             {
-                DrawMesh(mesh);
+                DrawMesh(item);
             }
             Rlgl.EnableDepthMask();
         }
@@ -91,12 +83,107 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawMesh(MeshRenderer renderer)
+    // The lamps that can light anything in view: a lamp whose reach stays outside the view lights
+    // no pixel of it. With none in the scene, the stand-ins round the flagged object (or the middle
+    // of the view) take their place.
+    private void GatherLights(Runtime runtime, in View view, in ViewVolume volume)
+    {
+        lights.Clear();
+        if (contents.Lights.Count == 0)
+        {
+            var focus = lightFocus.Find(runtime)?.Transform.Position ?? (view.Position - (DefaultView.Offset.Z * view.Forward));
+            FallbackLight.Around(focus, fallbackLights);
+            foreach (var f in fallbackLights)
+            {
+                lights.Add(SceneLight.Of(f));
+            }
+            return;
+        }
+        foreach (var light in contents.Lights)
+        {
+            if (light.Type == LightType.Directional || volume.Touches(light.Transform.Position, light.Range))
+            {
+                lights.Add(SceneLight.Of(light));
+            }
+        }
+    }
+
+    // Shapes out of view are left out; the rest go to the list they are drawn from.
+    private void Sort(in ViewVolume volume, in View view, int height)
+    {
+        solid.Clear();
+        transparent.Clear();
+        silhouetted.Clear();
+        foreach (var mesh in contents.Meshes)
+        {
+            var t = mesh.Transform;
+            var centre = t.TransformPoint(mesh.Offset);
+            var radius = 0.5f * (mesh.Size * Vector3.Abs(t.LossyScale)).Length();
+            if (!volume.Touches(centre, radius))
+            {
+                continue;
+            }
+            var coarse = mesh.Shape != PrimitiveShape.Box && volume.PixelRadius(centre, radius, height) < PrimitiveMeshes.CoarseBelowPixels;
+            if (mesh.Color.A * mesh.Tint.A < 0.999f)
+            {
+                transparent.Add(new DrawItem(mesh, centre, radius, Vector3.DistanceSquared(t.Position, view.Position), coarse));
+            }
+            else if (IsSilhouetted(t))
+            {
+                silhouetted.Add(new DrawItem(mesh, centre, radius, 0f, coarse));
+            }
+            else
+            {
+                solid.Add(new DrawItem(mesh, centre, radius, volume.Depth(centre), coarse));
+            }
+        }
+        DrawOrder.NearestFirst(solid);
+        DrawOrder.FarthestFirst(transparent);
+    }
+
+    // A shape no lamp reaches takes the cheaper shader without the loop over lamps.
+    private void DrawMesh(in DrawItem item)
+    {
+        var room = Math.Clamp(LightsPerShape, 1, LitShader.MaxLights);
+        var frameLights = CollectionsMarshal.AsSpan(lights);
+        var count = LightPicker.Pick(frameLights, item.Centre, item.Radius, chosen.AsSpan(0, room), strengths);
+        var shader = unlitByLamps;
+        if (count > 0)
+        {
+            shader = lit;
+            lit.SetLocalLights(frameLights, chosen.AsSpan(0, count), HighlightsFirst(item.Renderer, frameLights, count));
+        }
+        DrawMesh(item.Renderer, item.Coarse, shader);
+    }
+
+    // Puts the chosen lamps whose highlight can show on the shape first and says how many they
+    // are; every lamp's can on a round shape.
+    private int HighlightsFirst(MeshRenderer renderer, ReadOnlySpan<SceneLight> frameLights, int count)
+    {
+        if (renderer.Shape != PrimitiveShape.Box)
+        {
+            return count;
+        }
+        var box = Matrix4x4.CreateScale(renderer.Size) * Matrix4x4.CreateTranslation(renderer.Offset) * WorldOf(renderer.Transform);
+        var highlighted = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (HighlightFinder.OnBox(box, View.Position, frameLights[chosen[i]]))
+            {
+                (chosen[highlighted], chosen[i]) = (chosen[i], chosen[highlighted]);
+                highlighted++;
+            }
+        }
+        return highlighted;
+    }
+
+    private void DrawMesh(MeshRenderer renderer, bool coarse, LitShader shader)
     {
         var world = WorldOf(renderer.Transform);
-        var count = meshes.Pieces(renderer.Shape, renderer.Size, renderer.Offset, pieces);
+        var count = meshes.Pieces(renderer.Shape, renderer.Size, renderer.Offset, coarse, pieces);
+        material.Shader = shader.Shader;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(Colors.Multiply(renderer.Color, renderer.Tint));
-        lit.SetEmission(renderer.Emission);
+        shader.SetEmission(renderer.Emission);
         for (var i = 0; i < count; i++)
         {
             var (mesh, local) = pieces[i];
@@ -133,20 +220,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
-        lit.SetSilhouette(true);
-        foreach (var mesh in silhouetted)
+        unlitByLamps.SetSilhouette(true);
+        foreach (var item in silhouetted)
         {
-            DrawMesh(mesh);
+            DrawMesh(item.Renderer, item.Coarse, unlitByLamps);
         }
-        lit.SetSilhouette(false);
+        unlitByLamps.SetSilhouette(false);
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();
         lit.SetRim(LitShader.FigureRim);
-        foreach (var mesh in silhouetted)
+        unlitByLamps.SetRim(LitShader.FigureRim);
+        foreach (var item in silhouetted)
         {
-            DrawMesh(mesh);
+            DrawMesh(item);
         }
         lit.SetRim(LitShader.RoomRim);
+        unlitByLamps.SetRim(LitShader.RoomRim);
     }
 
     // The flag holds for the flagged object's whole tree: a figure's shapes sit on its bones.
@@ -162,53 +251,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return false;
     }
 
-    // Insertion sort: short lists, nearly in order from frame to frame, and List.Sort allocates a delegate.
-    private static void SortFarthestFirst(List<(MeshRenderer Renderer, float Distance)> list)
-    {
-        for (var i = 1; i < list.Count; i++)
-        {
-            var item = list[i];
-            var j = i - 1;
-            while (j >= 0 && list[j].Distance < item.Distance)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = item;
-        }
-    }
-
-    // A sphere round the shape against the view's pyramid: long levels draw only what is near the view.
-    private static bool InView(MeshRenderer mesh, in View view, Quaternion toView, float tanX, float tanY)
-    {
-        var t = mesh.Transform;
-        var scale = Vector3.Abs(t.LossyScale);
-        var centre = t.TransformPoint(mesh.Offset);
-        var radius = 0.5f * (mesh.Size * scale).Length();
-        var local = Vector3.Transform(centre - view.Position, toView);
-        var far = local.Z + radius;
-        if (far < view.NearClip || local.Z - radius > view.FarClip)
-        {
-            return false;
-        }
-        return MathF.Abs(local.X) <= (far * tanX) + radius && MathF.Abs(local.Y) <= (far * tanY) + radius;
-    }
-
-    // Darker overhead, a little of the fog's colour near the floor, so the void has depth.
-    private static void DrawBackdrop(in View view)
-    {
-        Raylib.ClearBackground(Colors.ToRaylib(view.ClearColor));
-        var top = Colors.ToRaylib(Colors.Scale(view.ClearColor, 0.55f));
-        var bottom = Colors.ToRaylib(Colors.Scale(view.FogColor, 1.35f));
-        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), top, bottom);
-    }
-
     public void Dispose()
     {
-        // The shader is unloaded with its owner, not with the material.
+        // The shaders are unloaded with their owners, not with the material.
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(material);
         lit.Dispose();
+        unlitByLamps.Dispose();
         unlit.Dispose();
         meshes.Dispose();
     }

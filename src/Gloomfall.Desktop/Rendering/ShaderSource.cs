@@ -13,4 +13,14 @@ internal static class ShaderSource
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd();
     }
+
+    /// <summary>The source with <paramref name="symbol"/> defined, on the line after its version line, which must stay first.</summary>
+    public static string Define(string source, string symbol) => Include(source, $"#define {symbol}\n");
+
+    /// <summary>The source with <paramref name="text"/> put in after its version line, which must stay first.</summary>
+    public static string Include(string source, string text)
+    {
+        var endOfVersion = source.StartsWith("#version", StringComparison.Ordinal) ? source.IndexOf('\n') + 1 : 0;
+        return source.Insert(endOfVersion, text.EndsWith('\n') ? text : text + "\n");
+    }
 }

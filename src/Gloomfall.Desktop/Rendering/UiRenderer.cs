@@ -24,17 +24,37 @@ internal sealed unsafe class UiRenderer(string? contentFolder) : IDisposable
     private float scale;
     private Vector2 offset;
 
-    public void Draw(Runtime runtime, int windowWidth, int windowHeight)
+    /// <summary>Gathers the frame's graphics and lays them out for a window of this size; call before <see cref="Draw"/>.</summary>
+    public void Prepare(Runtime runtime, int windowWidth, int windowHeight)
     {
         runtime.Ui.CollectGraphics(graphics);
+        (scale, offset) = ReferenceScreen.Fit(windowWidth, windowHeight);
+        CoversWindow = graphics.Count > 0 && Covers(graphics[0], windowWidth, windowHeight);
+    }
+
+    /// <summary>
+    /// Whether the back-most graphic prepared is a plain opaque rectangle over the whole window (a
+    /// menu's sky), so that nothing drawn before it shows.
+    /// </summary>
+    public bool CoversWindow { get; private set; }
+
+    /// <summary>Draws the graphics prepared last.</summary>
+    public void Draw()
+    {
         if (graphics.Count == 0)
         {
             return;
         }
-        (scale, offset) = ReferenceScreen.Fit(windowWidth, windowHeight);
-        foreach (var graphic in graphics)
+        // A covering rectangle is a clear of the screen to its colour, which costs a software renderer next to nothing.
+        var first = 0;
+        if (CoversWindow)
         {
-            switch (graphic)
+            Raylib.ClearBackground(Colors.ToRaylib(graphics[0].DrawColor));
+            first = 1;
+        }
+        for (var i = first; i < graphics.Count; i++)
+        {
+            switch (graphics[i])
             {
                 case Image image:
                     DrawImage(image);
@@ -45,6 +65,16 @@ internal sealed unsafe class UiRenderer(string? contentFolder) : IDisposable
             }
         }
         ForgetGoneTexts();
+    }
+
+    private bool Covers(Graphic graphic, int windowWidth, int windowHeight)
+    {
+        if (graphic is not Image { Shape: ImageShape.Rectangle, FillMethod: FillMethod.None, HasSprite: false } image || image.DrawColor.A < 1f)
+        {
+            return false;
+        }
+        var r = image.ScreenRect;
+        return r.Rotation == 0f && X(r.Left) <= 0f && Y(r.Top) <= 0f && X(r.Left + r.Width) >= windowWidth && Y(r.Top + r.Height) >= windowHeight;
     }
 
     private void DrawImage(Image image)

@@ -15,10 +15,7 @@ public enum RenderFlags
     /// </summary>
     SilhouetteBehindWalls = 1,
 
-    /// <summary>
-    /// With more lights than are drawn at once, those nearest this object win; a scene without
-    /// lights gets its stand-in lantern over it.
-    /// </summary>
+    /// <summary>A scene without lights gets its stand-in lantern over this object.</summary>
     PreferLights = 2,
 
     /// <summary>A scene with no camera of its own is seen from the side of this object, easing after it.</summary>

@@ -27,6 +27,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--window|1280", "--window must be WIDTHxHEIGHT in pixels, from 320x180 to 16384x16384, not '1280'")]
     [InlineData("--window|100x100", "--window must be WIDTHxHEIGHT in pixels, from 320x180 to 16384x16384, not '100x100'")]
     [InlineData("--window|1280x720x2", "not '1280x720x2'")]
+    [InlineData("--quality|ultra", "--quality must be one of auto, low, medium, high, not 'ultra'")]
+    [InlineData("--quality", "Required argument missing for option: '--quality'")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
     [InlineData("Level 1", "Unrecognized command or argument 'Level 1'")]
     [InlineData("--scene", "Required argument missing for option: '--scene'")]
@@ -113,7 +115,7 @@ public sealed class CommandLineTests : IDisposable
         var run = RunWith("--help");
 
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--scene <NAME>", "--headless", "--frames <N>", "--replay <FILE>", "--record <FILE>", "--screenshot <FILE>", "--at-frame <N>", "--report <FILE|->", "--data-dir <DIR>", "--seed <N>", "--window <WxH>", "--fullscreen", "--mute" })
+        foreach (var option in new[] { "--scene <NAME>", "--headless", "--frames <N>", "--replay <FILE>", "--record <FILE>", "--screenshot <FILE>", "--at-frame <N>", "--report <FILE|->", "--data-dir <DIR>", "--seed <N>", "--window <WxH>", "--fullscreen", "--mute", "--quality <LEVEL>" })
         {
             Assert.Contains(option, run.Stdout);
         }

@@ -1,35 +1,61 @@
 #version 330
 
+// Built twice: with LOCAL_LIGHTS for shapes that lamps reach, which pay a loop over their own
+// short list of lamps, per pixel, with highlights only from the first of them, those whose
+// highlight can show on the shape; without it for the rest (far scenery mostly), whose light the
+// vertex shader worked out.
+
 #define MAX_LIGHTS 16
-#define POINT_LIGHT 0
-#define SPOT_LIGHT 1
-#define DIRECTIONAL_LIGHT 2
 
-in vec3 fragPosition;
-in vec3 fragNormal;
-
-uniform vec4 colDiffuse;
-uniform vec3 emission;
-uniform vec3 ambient;
-uniform vec3 viewPos;
-uniform vec3 fogColor;
-uniform float fogDensity;
-// Cold light along the edges facing away from the camera, so dark shapes still read against a dark room.
-uniform vec3 rimColor;
-// How much of that rim a shape gets: the player's figure more than the room.
-uniform float rimStrength;
-// Faint cold light on everything facing up, so walkable ground reads as a pale edge in the dark.
-uniform vec3 ledgeColor;
-uniform float exposure;
 // 1 while drawing the player's silhouette through what hides it.
 uniform float silhouette;
 
+#ifdef LOCAL_LIGHTS
+in vec3 fragPosition;
+in vec3 fragNormal;
+
 uniform int lightCount;
+uniform int highlightCount;             // the first this many of the lamps leave highlights
 uniform vec4 lightPosRange[MAX_LIGHTS];  // xyz position, w range
-uniform vec4 lightColorType[MAX_LIGHTS]; // rgb colour times intensity, w type
-uniform vec4 lightDirCone[MAX_LIGHTS];   // xyz direction it shines in, w cosine of the cone's half angle
+uniform vec3 lightColor[MAX_LIGHTS];     // colour times intensity
+uniform vec4 lightDirCone[MAX_LIGHTS];   // xyz direction it shines in, w cosine of the cone's half angle (below -1 for a point light)
+#else
+in vec3 litColor;
+#endif
 
 out vec4 finalColor;
+
+#ifdef LOCAL_LIGHTS
+// The highlight's power of 32 as five squarings: a software renderer pays far more for pow.
+float highlight(vec3 n, vec3 l, vec3 v)
+{
+    vec3 h = normalize(l + v);
+    float s = max(dot(n, h), 0.0);
+    s *= s;
+    s *= s;
+    s *= s;
+    s *= s;
+    s *= s;
+    return s * 0.3 * step(0.0, dot(n, l));
+}
+
+// What of lamp i reaches this pixel, and the way towards it.
+vec3 lamp(int i, out vec3 l)
+{
+    vec3 d = lightPosRange[i].xyz - fragPosition;
+    float dist = length(d);
+    l = d / max(dist, 1e-4);
+    // Inverse-square falloff, windowed to reach zero at the light's range.
+    float r = max(lightPosRange[i].w, 1e-3);
+    float q = dist * dist / (r * r);
+    float window = clamp(1.0 - q * q, 0.0, 1.0);
+    float attenuation = window * window / (1.0 + 0.15 * dist * dist);
+    // A spot's cone; a point light's cosine lies below -1, so every direction is inside it.
+    float outer = lightDirCone[i].w;
+    attenuation *= smoothstep(outer, mix(outer, 1.0, 0.3), dot(-l, lightDirCone[i].xyz));
+    return lightColor[i] * attenuation;
+}
+#endif
 
 void main()
 {
@@ -38,56 +64,33 @@ void main()
         finalColor = vec4(0.42, 0.52, 0.70, 0.45);
         return;
     }
+#ifdef LOCAL_LIGHTS
     vec3 n = normalize(fragNormal);
     if (!gl_FrontFacing) n = -n;
     vec3 toView = viewPos - fragPosition;
     float viewDistance = length(toView);
     vec3 v = toView / max(viewDistance, 1e-4);
 
-    // Ambient from above is brighter than from below; tops of things catch the ledge light.
-    vec3 light = ambient * (0.8 + 0.4 * n.y) + ledgeColor * max(n.y, 0.0);
-    for (int i = 0; i < lightCount; i++)
+    vec3 light = roomLight(n);
+    for (int i = 0; i < directionalCount; i++)
     {
-        int type = int(lightColorType[i].w + 0.5);
-        vec3 l;
-        float attenuation = 1.0;
-        if (type == DIRECTIONAL_LIGHT)
-        {
-            l = -lightDirCone[i].xyz;
-        }
-        else
-        {
-            vec3 d = lightPosRange[i].xyz - fragPosition;
-            float dist = length(d);
-            l = d / max(dist, 1e-4);
-            // Inverse-square falloff, windowed to reach zero at the light's range.
-            float r = max(lightPosRange[i].w, 1e-3);
-            float q = dist * dist / (r * r);
-            float window = clamp(1.0 - q * q, 0.0, 1.0);
-            attenuation = window * window / (1.0 + 0.15 * dist * dist);
-            if (type == SPOT_LIGHT)
-            {
-                float cosAngle = dot(-l, lightDirCone[i].xyz);
-                float outer = lightDirCone[i].w;
-                float inner = mix(outer, 1.0, 0.3);
-                attenuation *= smoothstep(outer, inner, cosAngle);
-            }
-        }
-        float diffuse = max(dot(n, l), 0.0);
-        vec3 h = normalize(l + v);
-        float specular = pow(max(dot(n, h), 0.0), 32.0) * 0.3 * step(0.0, dot(n, l));
-        light += lightColorType[i].rgb * attenuation * (diffuse + specular);
+        vec3 l = directionalTowards[i];
+        light += directionalColor[i] * (max(dot(n, l), 0.0) + highlight(n, l, v));
     }
-
-    float rim = pow(1.0 - max(dot(n, v), 0.0), 2.0) * rimStrength;
-    vec3 base = colDiffuse.rgb;
-    // Coloured materials (hazards, pickups, ice) keep a little of their colour in the dark; greys do not.
-    float chroma = max(base.r, max(base.g, base.b)) - min(base.r, min(base.g, base.b));
-    vec3 color = base * light + base * chroma * 0.3 + emission + rimColor * rim;
-
-    float fog = exp(-fogDensity * viewDistance);
-    color = mix(fogColor, color, clamp(fog, 0.0, 1.0));
-    // Exposure: lifts the dark end where shapes would sink into the backdrop, keeps lamps from clipping.
-    color = vec3(1.0) - exp(-color * exposure);
-    finalColor = vec4(color, colDiffuse.a);
+    for (int i = 0; i < highlightCount; i++)
+    {
+        vec3 l;
+        vec3 reaching = lamp(i, l);
+        light += reaching * (max(dot(n, l), 0.0) + highlight(n, l, v));
+    }
+    for (int i = highlightCount; i < lightCount; i++)
+    {
+        vec3 l;
+        vec3 reaching = lamp(i, l);
+        light += reaching * max(dot(n, l), 0.0);
+    }
+    finalColor = vec4(finish(light, n, v, viewDistance), colDiffuse.a);
+#else
+    finalColor = vec4(litColor, colDiffuse.a);
+#endif
 }
