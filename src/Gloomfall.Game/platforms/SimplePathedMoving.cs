@@ -133,9 +133,9 @@ public sealed class SimplePathedMoving : Component
             counting = false;
             BeginPath();
         }
-        if (isPlaying)
+        if (isPlaying && NextPosition() is { } target)
         {
-            Transform.Position += CalculatePlatformMovement();
+            Transform.Position = target;
         }
     }
 
@@ -155,13 +155,13 @@ public sealed class SimplePathedMoving : Component
         isPlaying = true;
     }
 
-    /// <summary>The movement of this step along the path, zero while pausing at a point.</summary>
-    public Vector3 CalculatePlatformMovement()
+    /// <summary>Where this step puts the object on its path; null while it pauses at a point.</summary>
+    private Vector3? NextPosition()
     {
         var now = Time.GameTime;
-        if (!isPlaying || now < nextMoveTime)
+        if (now < nextMoveTime)
         {
-            return Vector3.Zero;
+            return null;
         }
         var n = globalWaypoints.Length;
         fromWaypointIndex %= n;
@@ -177,7 +177,7 @@ public sealed class SimplePathedMoving : Component
         {
             ReachPoint(now);
         }
-        return target - Transform.Position;
+        return target;
     }
 
     private void ReachPoint(float now)
