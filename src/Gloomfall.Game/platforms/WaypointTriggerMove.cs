@@ -81,7 +81,9 @@ public sealed class WaypointTriggerMove : Component
         var length = d.Length();
         var step = moveSpeed * Time.DeltaTime;
         Transform.Position = length <= step ? goal : position + (d / length * step);
-        if (Vector3.Distance(Transform.Position, goal) < ReachDistance)
+        // It passes the markers on the way within a hair, and stops on the last one exactly.
+        var last = currentWaypointIndex == waypoints.Count - 1;
+        if (last ? Transform.Position == goal : Vector3.Distance(Transform.Position, goal) < ReachDistance)
         {
             currentWaypointIndex++;
             isMoving = currentWaypointIndex < waypoints.Count;
