@@ -24,6 +24,7 @@ public sealed class RotatorHelper : Component
 
     protected override void Awake()
     {
+        KinematicBody.Of(this);
         if (Validate() is { } problem)
         {
             ContentWarning.Log(this, problem);

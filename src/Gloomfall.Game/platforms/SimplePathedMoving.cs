@@ -83,7 +83,12 @@ public sealed class SimplePathedMoving : Component
 
     protected override void Awake()
     {
-        if (use && Validate() is { } problem)
+        if (!use)
+        {
+            return;
+        }
+        KinematicBody.Of(this);
+        if (Validate() is { } problem)
         {
             ContentWarning.Log(this, problem);
         }

@@ -72,6 +72,8 @@ public sealed class SmartRotationObject : Component, ICanTakeDamage
     /// <summary>The swing's angle from the rest position this step, degrees.</summary>
     public float Theta => theta;
 
+    protected override void Awake() => KinematicBody.Of(this);
+
     protected override void Start()
     {
         restRotation = Transform.LocalRotation;

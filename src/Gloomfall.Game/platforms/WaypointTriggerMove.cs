@@ -44,6 +44,7 @@ public sealed class WaypointTriggerMove : Component
 
     protected override void Awake()
     {
+        KinematicBody.Of(this);
         if (Validate() is { } problem)
         {
             ContentWarning.Log(this, problem);
