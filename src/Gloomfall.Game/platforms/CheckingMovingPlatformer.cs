@@ -38,14 +38,6 @@ public sealed class CheckingMovingPlatformer : Component
     {
         var under = PlatformUnderFeet();
         isStandingOnTheMovingPlatformer = under is not null;
-        if (under == platform)
-        {
-            if (platform is not null)
-            {
-                KeepInPlaceOnTurn(platform);
-            }
-            return;
-        }
         if (under is null)
         {
             Leave();
@@ -55,9 +47,20 @@ public sealed class CheckingMovingPlatformer : Component
         {
             parentBeforeBoarding = Transform.Parent;
         }
-        Transform.SetParent(under, true);
-        platform = under;
-        lastPlatformRotation = under.Rotation;
+        if (under == platform)
+        {
+            KeepInPlaceOnTurn(under);
+        }
+        else
+        {
+            platform = under;
+            lastPlatformRotation = under.Rotation;
+        }
+        // Also when something else, a lift for its ride, took the object and let it go since.
+        if (Transform.Parent != under)
+        {
+            Transform.SetParent(under, true);
+        }
     }
 
     private Transform? PlatformUnderFeet()

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Physics;
-using Gloomfall.Game.core;
 
 namespace Gloomfall.Game.platforms;
 
@@ -47,7 +46,7 @@ public sealed class MoveObjectUpOnTrigger : Component
     {
         if (Validate() is { } problem)
         {
-            ContentWarning.Log(this, problem);
+            PlatformContentRules.LogAtLoad(this, $"{nameof(MoveObjectUpOnTrigger)}: {problem}");
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gloomfall.Engine.Core;
-using Gloomfall.Game.core;
 
 namespace Gloomfall.Game.platforms;
 
@@ -50,7 +49,7 @@ public sealed class Platform : Component
     {
         if (Validate() is { } problem)
         {
-            ContentWarning.Log(this, problem);
+            PlatformContentRules.LogAtLoad(this, $"{nameof(Platform)}: {problem}");
         }
     }
 

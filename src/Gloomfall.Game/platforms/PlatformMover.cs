@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gloomfall.Engine.Core;
-using Gloomfall.Game.core;
 
 namespace Gloomfall.Game.platforms;
 
@@ -39,7 +38,7 @@ public sealed class PlatformMover : Component
     {
         if (Validate() is { } problem)
         {
-            ContentWarning.Log(this, problem);
+            PlatformContentRules.LogAtLoad(this, $"{nameof(PlatformMover)}: {problem}");
         }
     }
 

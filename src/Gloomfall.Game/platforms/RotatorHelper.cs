@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Mathematics;
-using Gloomfall.Game.core;
 
 namespace Gloomfall.Game.platforms;
 
@@ -27,7 +26,7 @@ public sealed class RotatorHelper : Component
         KinematicBody.Of(this);
         if (Validate() is { } problem)
         {
-            ContentWarning.Log(this, problem);
+            PlatformContentRules.LogAtLoad(this, $"{nameof(RotatorHelper)}: {problem}");
         }
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Mathematics;
 using Gloomfall.Engine.Rendering;
+using Gloomfall.Game.core;
 using Gloomfall.Game.world;
 
 namespace Gloomfall.Game.platforms;
@@ -11,7 +12,7 @@ namespace Gloomfall.Game.platforms;
 /// <see cref="pingpong"/>, otherwise start to end and a jump back to the start. A switch turns it
 /// on and off where it is, even inside a pause.
 /// </summary>
-public sealed class SimpleMovingPlatformer : Component, IInteractiveObjectEvent
+public sealed class SimpleMovingPlatformer : Component, IInteractiveObjectEvent, IPlayerSpawnCheckpoint
 {
     // Closer than this to the target counts as arrived.
     private const float ArriveDistance = 0.05f;
@@ -52,11 +53,16 @@ public sealed class SimpleMovingPlatformer : Component, IInteractiveObjectEvent
     public float counting;
 
     private LineRenderer? lineRen;
+    private Vector3 placedAt;
+    private bool workingAtStart;
 
     protected override void Awake() => KinematicBody.Of(this);
 
     protected override void Start()
     {
+        PlatformContentRules.LogAtLoad(this, PlatformContentRules.ShuttleProblem(this));
+        placedAt = Transform.Position;
+        workingAtStart = isWorking;
         lineRen = GetComponent<LineRenderer>();
         if (lineRen is not null && drawLine)
         {
@@ -81,6 +87,15 @@ public sealed class SimpleMovingPlatformer : Component, IInteractiveObjectEvent
         firstPosition = firstPos;
         lastPosition = lastPos;
         targetPos = lastPos;
+    }
+
+    /// <summary>Back where the level placed it, heading for its end point, for a player reborn at a checkpoint.</summary>
+    public void OnPlayerRespawnCheckpoint()
+    {
+        Transform.Position = placedAt;
+        targetPos = lastPosition;
+        counting = wait;
+        isWorking = workingAtStart;
     }
 
     protected override void FixedUpdate()

@@ -90,7 +90,7 @@ public sealed class SimplePathedMoving : Component
         KinematicBody.Of(this);
         if (Validate() is { } problem)
         {
-            ContentWarning.Log(this, problem);
+            PlatformContentRules.LogAtLoad(this, $"{nameof(SimplePathedMoving)}: {problem}");
         }
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gloomfall.Engine.Animation;
 using Gloomfall.Engine.Core;
-using Gloomfall.Game.core;
 
 namespace Gloomfall.Game.platforms;
 
@@ -47,7 +46,7 @@ public sealed class WaypointTriggerMove : Component
         KinematicBody.Of(this);
         if (Validate() is { } problem)
         {
-            ContentWarning.Log(this, problem);
+            PlatformContentRules.LogAtLoad(this, $"{nameof(WaypointTriggerMove)}: {problem}");
         }
     }
 

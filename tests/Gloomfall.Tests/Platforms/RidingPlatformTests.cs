@@ -41,7 +41,9 @@ public sealed class RidingPlatformTests
             player.Transform.SetParent(actors.Transform, true);
         });
         var lift = Riders.Slab("Step", new Vector3(0f, 0.5f, 0f), width: 2f);
-        lift.AddComponent<SimpleMovingPlatformer>().isWorking = false;
+        var shuttle = lift.AddComponent<SimpleMovingPlatformer>();
+        shuttle.lastPosition = Vector3.UnitY;
+        shuttle.isWorking = false;
         rig.Board(lift);
 
         rig.Player.MoveRight();
