@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Mathematics;
 
 namespace Gloomfall.Game.platforms;
 
@@ -31,15 +32,7 @@ public sealed class DelayedMove
         {
             return;
         }
-        var position = moved.Position;
-        var d = destination - position;
-        var length = d.Length();
-        if (length <= maxStep)
-        {
-            moved.Position = destination;
-            IsRunning = false;
-            return;
-        }
-        moved.Position = position + (d / length * maxStep);
+        moved.Position = MathUtil.MoveTowards(moved.Position, destination, maxStep);
+        IsRunning = moved.Position != destination;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Mathematics;
 using Gloomfall.Engine.Physics;
 
 namespace Gloomfall.Game.platforms;
@@ -82,14 +83,10 @@ public sealed class MoveObjectUpOnTrigger : Component
             return;
         }
         var goal = playerOnButton ? targetPos : originalPos;
-        var position = objectToMove.Position;
-        var d = goal - position;
-        var length = d.Length();
-        var step = moveSpeed * Time.DeltaTime;
-        if (length == 0f)
+        // Left alone at rest, so that a still platform stays a sleeping body.
+        if (objectToMove.Position != goal)
         {
-            return;
+            objectToMove.Position = MathUtil.MoveTowards(objectToMove.Position, goal, moveSpeed * Time.DeltaTime);
         }
-        objectToMove.Position = length <= step ? goal : position + (d / length * step);
     }
 }

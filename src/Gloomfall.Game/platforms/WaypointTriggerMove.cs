@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloomfall.Engine.Animation;
 using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Mathematics;
 
 namespace Gloomfall.Game.platforms;
 
@@ -77,10 +78,7 @@ public sealed class WaypointTriggerMove : Component
         var position = Transform.Position;
         var marker = waypoints[currentWaypointIndex].Position;
         var goal = new Vector3(marker.X, position.Y, marker.Z);
-        var d = goal - position;
-        var length = d.Length();
-        var step = moveSpeed * Time.DeltaTime;
-        Transform.Position = length <= step ? goal : position + (d / length * step);
+        Transform.Position = MathUtil.MoveTowards(position, goal, moveSpeed * Time.DeltaTime);
         // It passes the markers on the way within a hair, and stops on the last one exactly.
         var last = currentWaypointIndex == waypoints.Count - 1;
         if (last ? Transform.Position == goal : Vector3.Distance(Transform.Position, goal) < ReachDistance)
