@@ -97,11 +97,13 @@ public sealed class PathFollowerTests
         Assert.Equal([b, c, b, a, b, c], trail.Stops()[..6]);
     }
 
-    [Fact]
-    public void One_way_it_stops_on_its_last_point_for_good_and_lets_its_follower_go()
+    [Theory]
+    [InlineData(UPDATE_STATE.FixedUpdate)]
+    [InlineData(UPDATE_STATE.LateUpdate)]
+    public void One_way_it_stops_on_its_last_point_for_good_and_lets_its_follower_go(UPDATE_STATE when)
     {
         using var rig = new PlayerRig().Settle();
-        var lift = Lift([Vector3.Zero, new Vector3(2f, 0f, 0f), new Vector3(2f, 2f, 0f)]);
+        var lift = Lift([Vector3.Zero, new Vector3(2f, 0f, 0f), new Vector3(2f, 2f, 0f)], p => p.updateState = when);
         var obj = lift.SceneObject;
         var trail = Follow(obj);
         rig.Until(() => lift.IsDestroyed, 60 * 4, "the lift reached its end");
