@@ -3,6 +3,7 @@ using Gloomfall.Engine.Diagnostics;
 using Gloomfall.Engine.Hosting;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Game.core;
+using Gloomfall.Game.enemies;
 using Gloomfall.Game.platforms;
 using Gloomfall.Tests.Content;
 
@@ -11,7 +12,7 @@ namespace Gloomfall.Tests.Platforms;
 /// <summary>
 /// Level 9 played through by its replay: while the player rides the eased lift, runs the hall of
 /// swinging blades, turns on the turntable, rises on the marker lift and crosses on the carrier,
-/// no frame allocates. What happens once (a pickup, a switch, the blades waking, a checkpoint, the
+/// no frame allocates, and the weight and the guard on the way are dealt with. What happens once (a pickup, a switch, the blades waking, a checkpoint, the
 /// guard's death) is left out, between the stretches measured.
 /// </summary>
 public sealed class FactoryAllocationTests : IDisposable
@@ -69,7 +70,23 @@ public sealed class FactoryAllocationTests : IDisposable
         Assert.True(carriedBy.Count == 0, $"the player was not riding: {string.Join(", ", carriedBy.Take(5))}");
         Assert.Equal(2, blades.Count);
         Assert.All(blades, b => Assert.True(b.IsWorking, $"{b.Name} never swung"));
+        // On the way: the weight struck out of the doorway and the guard cut down.
+        Assert.True(Find<SmartRotationObject>(runtime, "Weight").IsWorking, "the weight was never struck");
+        Assert.True(Find<MeleeEnemy>(runtime, "Guard").IsDead, "the guard still stands");
         Assert.DoesNotContain(runtime.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    private static T Find<T>(Runtime runtime, string name)
+        where T : Component
+    {
+        foreach (var c in runtime.Components)
+        {
+            if (c is T match && c.Name == name)
+            {
+                return match;
+            }
+        }
+        throw new InvalidOperationException($"no {typeof(T).Name} on '{name}'");
     }
 
     private static void FindBlades(Runtime runtime, List<SmartRotationObject> blades)
