@@ -12,8 +12,9 @@ namespace Gloomfall.Tests.Platforms;
 /// <summary>
 /// Level 9 played through by its replay: while the player rides the eased lift, runs the hall of
 /// swinging blades, turns on the turntable, rises on the marker lift and crosses on the carrier,
-/// no frame allocates, and the weight and the guard on the way are dealt with. What happens once (a pickup, a switch, the blades waking, a checkpoint, the
-/// guard's death) is left out, between the stretches measured.
+/// no frame allocates, and the weight and the guard on the way are dealt with. What happens once
+/// (a pickup, a switch, the blades waking, a checkpoint, the guard's death) is left out, between
+/// the stretches measured.
 /// </summary>
 public sealed class FactoryAllocationTests : IDisposable
 {
