@@ -21,6 +21,14 @@ public static class MathUtil
         return current + (MathF.Sign(target - current) * maxDelta);
     }
 
+    /// <summary>A step of at most <paramref name="maxDelta"/> from one point towards another, landing on it rather than past it.</summary>
+    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
+    {
+        var d = target - current;
+        var length = d.Length();
+        return length <= maxDelta || length == 0f ? target : current + (d / length * maxDelta);
+    }
+
     /// <summary>Wraps a value into [0, length).</summary>
     public static float Repeat(float value, float length)
     {

@@ -6,6 +6,10 @@ namespace Gloomfall.Engine.Physics;
 /// <summary>Bodies brought to where scripts moved their transforms.</summary>
 public sealed partial class PhysicsWorld
 {
+    // How far a child collider may seem to move on its body from rounding alone: units, and 1 − |cos| of half the turn.
+    private const float ChildDrift = 1e-5f;
+    private const float ChildTurnDrift = 1e-6f;
+
     private readonly List<PhysicsBody> movedHosts = new(StepCapacity);
     private int syncPass;
 
@@ -96,13 +100,21 @@ public sealed partial class PhysicsWorld
             else if (c.Transform != host.Transform && host.Kind != BodyKind.Mover)
             {
                 LocalPose(c, host, out var translation, out var rotation);
-                if (translation != c.ShapeTranslation || rotation != c.ShapeRotation)
+                if (Moved(translation, c.ShapeTranslation, rotation, c.ShapeRotation))
                 {
                     ReplaceShape(c);
                 }
             }
         }
     }
+
+    /// <summary>
+    /// A child collider's pose read back through a turning body carries rounding every step; only
+    /// a real move of the child on its body makes a new shape.
+    /// </summary>
+    private static bool Moved(Vector3 translation, Vector3 shapeTranslation, Quaternion rotation, Quaternion shapeRotation) =>
+        Vector3.DistanceSquared(translation, shapeTranslation) > ChildDrift * ChildDrift
+        || 1f - MathF.Abs(Quaternion.Dot(rotation, shapeRotation)) > ChildTurnDrift;
 
     private static void ReadPose(PhysicsBody host, out Vector3 position, out Quaternion rotation)
     {

@@ -15,6 +15,8 @@ namespace Gloomfall.Game.core;
 /// </summary>
 public sealed class GameManager : Component
 {
+    private readonly List<IPlayerSpawnCheckpoint> checkpointResets = [];
+
     public static GameManager Instance { get; private set; } = null!;
 
     /// <summary>Listeners that put the level back when the player is reborn.</summary>
@@ -136,6 +138,13 @@ public sealed class GameManager : Component
     public void Continue()
     {
         playerRebornEvent?.Invoke();
+        // Lifts and other moved things go back to where a reborn player expects them.
+        FindObjectsOfType(checkpointResets);
+        foreach (var reset in checkpointResets)
+        {
+            reset.OnPlayerRespawnCheckpoint();
+        }
+        checkpointResets.Clear();
         SoundManager.Instance?.PauseMusic(false);
         Invoke(nameof(SpawnPlayer), 0.1f);
     }

@@ -65,7 +65,8 @@ public sealed partial class PlayerController
             // A jump of the object, or a long absence, is not motion.
             DeltaPos = Vector3.Zero;
         }
-        if (DeltaYAngle != 0f)
+        // Carried as the object's child, the player turns with it already.
+        if (DeltaYAngle != 0f && !Transform.IsChildOf(target))
         {
             var mover = characterController;
             var wasOn = mover is { Enabled: true };

@@ -45,8 +45,11 @@ public sealed class MenuManager : Component
 
     public SceneObject? meleeIcon;
 
-    /// <summary>Shows the level's name: the scene's, or the layout's in the one-scene level set.</summary>
+    /// <summary>Shows the level's name: the layout's in the one-scene level set, else <see cref="levelTitle"/> or the scene's.</summary>
     public Text? levelTxt;
+
+    /// <summary>What the HUD calls a map level, set per scene; empty shows the scene's name.</summary>
+    public string levelTitle = "";
 
     public Image? soundImage;
 
@@ -201,7 +204,7 @@ public sealed class MenuManager : Component
         if (levelTxt is not null)
         {
             // A layout of the one-scene level set goes by its own name, not the scene's.
-            levelTxt.Content = levelManager?.CurrentLevelName ?? SceneManager.ActiveScene.Name;
+            levelTxt.Content = levelManager?.CurrentLevelName ?? (levelTitle.Length > 0 ? levelTitle : SceneManager.ActiveScene.Name);
         }
         // On a map level the finish panel offers the next level only when there is one to play.
         if (GlobalValue.levelPlaying > 0)
