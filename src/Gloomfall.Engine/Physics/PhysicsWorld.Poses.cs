@@ -94,13 +94,21 @@ public sealed partial class PhysicsWorld
         host.SyncedLocalRotation = t.LocalRotation;
     }
 
-    /// <summary>Whether the transform moved only because a moving body it is the child of did.</summary>
+    /// <summary>
+    /// Whether the transform moved only because a moving body it is the child of did, by a move
+    /// physics sweeps; a carrier that jumps takes its riders along as a jump too.
+    /// </summary>
     private static bool MovedOnlyByCarrier(PhysicsBody host)
     {
         var t = host.Transform;
-        return t.Parent is not null && t.Parent == host.SyncedParent
-            && t.LocalPosition == host.SyncedLocalPosition && t.LocalRotation == host.SyncedLocalRotation
-            && CarrierOf(host) is not null;
+        if (t.Parent is null || t.Parent != host.SyncedParent
+            || t.LocalPosition != host.SyncedLocalPosition || t.LocalRotation != host.SyncedLocalRotation
+            || CarrierOf(host) is not { } carrier)
+        {
+            return false;
+        }
+        ReadPose(carrier, out var position, out _);
+        return Vector3.DistanceSquared(position, carrier.StepPosition) <= TeleportDistance * TeleportDistance;
     }
 
     /// <summary>The nearest body above a dynamic body's transform, when it is one that moves by its transform.</summary>

@@ -43,4 +43,32 @@ public sealed class LevelPlatformTests
         Assert.Same(cart.Transform, brute.Transform.Parent);
         Assert.False(brute.IsDead);
     }
+
+    [Fact]
+    public void The_ore_crate_rides_its_conveyor_bucket_lap_after_lap()
+    {
+        using var game = new SceneDriver(new Runtime(new RuntimeOptions { Scenes = ShippedContent.Load() }));
+        game.Runtime.LoadSceneNow("Level 8");
+        var bucket = game.At("Conveyor/Bucket 1");
+        var crate = game.At("Ore Crate");
+        game.Until(() => crate.Transform.Parent == bucket.Transform, 60, "the crate settles in its bucket");
+        game.Step(30, "the crate comes to rest");
+        var offset = crate.Transform.Position - bucket.Transform.Position;
+        game.At<AutoMovingPlatformersGroup>("Conveyor").SetState(true);
+        var worst = 0f;
+        var laps = 0;
+        var lastX = bucket.Transform.Position.X;
+
+        for (var i = 0; i < 900; i++)
+        {
+            game.Step(1, $"the conveyor runs, frame {i}");
+            worst = MathF.Max(worst, Vector3.Distance(crate.Transform.Position - bucket.Transform.Position, offset));
+            laps += bucket.Transform.Position.X < lastX - 1f ? 1 : 0;
+            lastX = bucket.Transform.Position.X;
+        }
+
+        Assert.True(laps >= 3, $"the bucket went round {laps} times");
+        Assert.True(worst < 0.01f, $"the crate strayed {worst} from its place in the bucket");
+        Assert.Same(bucket.Transform, crate.Transform.Parent);
+    }
 }

@@ -139,13 +139,14 @@ public sealed class RidingPlatformTests
     }
 
     [Theory]
-    [InlineData(4f, 0f, 2f)]
-    [InlineData(0f, 3f, 1.5f)]
-    [InlineData(-3f, -2f, 3f)]
-    public void A_crate_standing_on_a_shuttle_rides_it_as_its_child_starts_and_turns_included(float dx, float dy, float speed)
+    [InlineData(4f, 0f, 2f, true)]
+    [InlineData(0f, 3f, 1.5f, true)]
+    [InlineData(-3f, -2f, 3f, true)]
+    [InlineData(3f, 0f, 2f, false)]
+    public void A_crate_standing_on_a_shuttle_rides_it_as_its_child_starts_turns_and_jumps_back_included(float dx, float dy, float speed, bool pingpong)
     {
         using var rig = Riders.Rig(new Vector3(-20f, 0.6f, 0f), floor: true);
-        var shuttle = Riders.Shuttle(new Vector3(0f, 4f, 0f), new Vector3(dx, dy, 0f), speed, wait: 0.3f);
+        var shuttle = Riders.Shuttle(new Vector3(0f, 4f, 0f), new Vector3(dx, dy, 0f), speed, pingpong, wait: 0.3f);
         shuttle.isWorking = false;
         var crate = new SceneObject("Crate") { Layer = PlayerRig.GroundLayer, Tag = "CanBePush" };
         crate.Transform.Position = new Vector3(0.5f, 4.3f, 0f);
