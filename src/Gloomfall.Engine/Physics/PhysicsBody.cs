@@ -30,6 +30,18 @@ internal sealed class PhysicsBody(JBody body, BodyKind kind, Transform transform
 
     public Quaternion SyncedRotation { get; set; } = Quaternion.Identity;
 
+    /// <summary>Parent and local pose when a dynamic body's pose was last written to its transform, to tell a carrier's move from a script's.</summary>
+    public Transform? SyncedParent { get; set; }
+
+    public Vector3 SyncedLocalPosition { get; set; }
+
+    public Quaternion SyncedLocalRotation { get; set; } = Quaternion.Identity;
+
+    /// <summary>The moving body a dynamic body rides as a child, and that body's velocity at the last step.</summary>
+    public PhysicsBody? Carrier { get; set; }
+
+    public Vector3 CarrierVelocity { get; set; }
+
     /// <summary>Pose at the end of the last step; a following body moves from here during the next.</summary>
     public Vector3 StepPosition { get; set; }
 

@@ -142,6 +142,12 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+        if (host.Kind == BodyKind.Dynamic && MovedOnlyByCarrier(host))
+        {
+            // Riding a moving body as its child: physics carries it (see CarryRiders), and the
+            // write-back after the step puts the transform where the body got to.
+            return;
+        }
         if (host.Kind == BodyKind.Static)
         {
             // A static collider that scripts move becomes a kinematic body, so that what rests on it rides along.
@@ -153,7 +159,47 @@ public sealed partial class PhysicsWorld
         host.SyncedRotation = rotation;
         if (host.Kind == BodyKind.Dynamic)
         {
+            RememberLocalPose(host);
             host.Body.SetActivationState(true);
         }
+    }
+
+    private static void RememberLocalPose(PhysicsBody host)
+    {
+        var t = host.Transform;
+        host.SyncedParent = t.Parent;
+        host.SyncedLocalPosition = t.LocalPosition;
+        host.SyncedLocalRotation = t.LocalRotation;
+    }
+
+    /// <summary>
+    /// Whether the transform moved only because a moving body it is the child of did, by a move
+    /// physics sweeps; a carrier that jumps takes its riders along as a jump too.
+    /// </summary>
+    private static bool MovedOnlyByCarrier(PhysicsBody host)
+    {
+        var t = host.Transform;
+        if (t.Parent is null || t.Parent != host.SyncedParent
+            || t.LocalPosition != host.SyncedLocalPosition || t.LocalRotation != host.SyncedLocalRotation
+            || CarrierOf(host) is not { } carrier)
+        {
+            return false;
+        }
+        ReadPose(carrier, out var position, out _);
+        return Vector3.DistanceSquared(position, carrier.StepPosition) <= TeleportDistance * TeleportDistance;
+    }
+
+    /// <summary>The nearest body above a dynamic body's transform, when it is one that moves by its transform.</summary>
+    private static PhysicsBody? CarrierOf(PhysicsBody host)
+    {
+        for (var p = host.Transform.Parent; p is not null; p = p.Parent)
+        {
+            var above = p.SceneObject.GetComponent<Rigidbody>()?.Host ?? p.SceneObject.GetComponent<Collider>()?.Host;
+            if (above is not null && above != host)
+            {
+                return above.Kind is BodyKind.Moving or BodyKind.Kinematic ? above : null;
+            }
+        }
+        return null;
     }
 }

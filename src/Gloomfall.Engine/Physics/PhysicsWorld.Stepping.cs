@@ -39,6 +39,40 @@ public sealed partial class PhysicsWorld
                 PrepareFollow(host, dt);
             }
         }
+        CarryRiders();
+    }
+
+    /// <summary>
+    /// A dynamic body riding a moving body as its child takes each change of its carrier's
+    /// velocity at once, so it keeps moving with it, starts and turns included, rather than
+    /// sliding until friction catches up; what contacts do to it comes on top.
+    /// </summary>
+    private void CarryRiders()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var host = bodies[i];
+            if (host.Kind != BodyKind.Dynamic)
+            {
+                continue;
+            }
+            var carrier = host.Transform.Parent is null ? null : CarrierOf(host);
+            if (carrier is not null && carrier == host.Carrier)
+            {
+                var change = carrier.PreStepVelocity - host.CarrierVelocity;
+                if (change != Vector3.Zero)
+                {
+                    host.Body.Velocity += change.ToJitter();
+                }
+                // Asleep, it would be left behind by a slow carrier.
+                if (carrier.PreStepVelocity != Vector3.Zero)
+                {
+                    host.Body.SetActivationState(true);
+                }
+            }
+            host.Carrier = carrier;
+            host.CarrierVelocity = carrier?.PreStepVelocity ?? Vector3.Zero;
+        }
     }
 
     private static void ApplyPendingForces(PhysicsBody host, float dt)
@@ -168,5 +202,6 @@ public sealed partial class PhysicsWorld
         // Keep what the transform reads back, so rounding is not mistaken for a script's move.
         host.SyncedPosition = t.Position;
         host.SyncedRotation = t.Rotation;
+        RememberLocalPose(host);
     }
 }

@@ -1,15 +1,16 @@
 using System.Collections;
 using System.Numerics;
 using Gloomfall.Engine.Core;
+using Gloomfall.Game.world;
 
 namespace Gloomfall.Game.platforms;
 
 /// <summary>
 /// Gives every shuttling platform on it and its active children one path and speed: each runs
 /// to the end point, jumps to the start and runs again, so platforms set out along the path
-/// make an endless stream.
+/// make an endless stream. A switch turns the whole stream on or off.
 /// </summary>
-public sealed class AutoMovingPlatformersGroup : Component
+public sealed class AutoMovingPlatformersGroup : Component, IInteractiveObjectEvent
 {
     [RuntimeState]
     public List<SimpleMovingPlatformer> simpleMovingList = [];
@@ -26,6 +27,19 @@ public sealed class AutoMovingPlatformersGroup : Component
     {
         PlatformContentRules.LogAtLoad(this, PlatformContentRules.GroupProblem(this));
         StartRoutine(InitCo());
+    }
+
+    /// <summary>Turns every platform of the stream on or off where it is.</summary>
+    public void SetState(bool state)
+    {
+        if (simpleMovingList.Count == 0)
+        {
+            CollectPlatforms(Transform, simpleMovingList);
+        }
+        foreach (var platform in simpleMovingList)
+        {
+            platform.SetState(state);
+        }
     }
 
     /// <summary>Every shuttle of the group: on its own object and on its active children, hidden ones left out.</summary>

@@ -17,7 +17,7 @@ namespace Gloomfall.Game.platforms;
 /// </summary>
 public sealed class CheckingMovingPlatformer : Component
 {
-    // Reach of the probe at the feet: a grounded rider hovers its skin (under 0.1) above the floor.
+    // Reach of the probe below the feet, beyond the skin a capsule keeps from the floor it stands on.
     private const float ProbeRadius = 0.1f;
 
     private readonly Collider[] touching = new Collider[8];
@@ -27,12 +27,15 @@ public sealed class CheckingMovingPlatformer : Component
     [RuntimeState]
     public bool isStandingOnTheMovingPlatformer;
 
+    private CapsuleMover? capsule;
     private Transform? platform;
     private Transform? parentBeforeBoarding;
     private Quaternion lastPlatformRotation = Quaternion.Identity;
 
     /// <summary>The platform carrying the object now; none when it stands on nothing that moves.</summary>
     public Transform? Platform => platform;
+
+    protected override void Awake() => capsule = GetComponent<CapsuleMover>();
 
     protected override void Update()
     {
@@ -65,7 +68,7 @@ public sealed class CheckingMovingPlatformer : Component
 
     private Transform? PlatformUnderFeet()
     {
-        var count = Physics.OverlapSphereNonAlloc(Transform.Position, ProbeRadius, touching, layerAsPlatformer, QueryTriggerInteraction.Ignore);
+        var count = Physics.OverlapSphereNonAlloc(Transform.Position, ProbeRadius + (capsule?.SkinWidth ?? 0f), touching, layerAsPlatformer, QueryTriggerInteraction.Ignore);
         for (var i = 0; i < count; i++)
         {
             var t = touching[i].Transform;

@@ -91,7 +91,7 @@ public sealed class PlatformKindsTests
         falling.delay = 0.5f;
         falling.respawnAfterTime = 2f;
         var placed = ledge.Transform.Position;
-        rig.Board(ledge);
+        rig.Board(ledge, settle: 0);
         Assert.True(falling.isWorking);
 
         rig.Step(20, "before the delay is up");

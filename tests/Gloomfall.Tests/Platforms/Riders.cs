@@ -49,11 +49,11 @@ internal static class Riders
 
     public static CheckingMovingPlatformer Riding(this PlayerRig rig) => rig.Player.GetComponent<CheckingMovingPlatformer>()!;
 
-    /// <summary>Waits until the player stands on <paramref name="platform"/> as its child.</summary>
-    public static void Board(this PlayerRig rig, SceneObject platform, int maxFrames = 120)
+    /// <summary>Waits until the player stands on <paramref name="platform"/> as its child, then <paramref name="settle"/> frames more for it to come to rest there.</summary>
+    public static void Board(this PlayerRig rig, SceneObject platform, int maxFrames = 120, int settle = 30)
     {
         rig.Until(() => rig.Player.isGrounded && rig.Player.Transform.Parent == platform.Transform, maxFrames, $"aboard '{platform.Name}'");
-        rig.Step(5, $"settling on '{platform.Name}'");
+        rig.Step(settle, $"settling on '{platform.Name}'");
     }
 
     /// <summary>

@@ -3,6 +3,7 @@ using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Mathematics;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Game.platforms;
+using Gloomfall.Tests.Game;
 
 namespace Gloomfall.Tests.Platforms;
 
@@ -135,6 +136,39 @@ public sealed class RidingPlatformTests
 
         Assert.Same(shuttle.Transform, rig.Player.Transform.Parent);
         Assert.True(Vector3.Distance(offset, rig.Position - shuttle.Transform.Position) < 0.01f);
+    }
+
+    [Theory]
+    [InlineData(4f, 0f, 2f, true)]
+    [InlineData(0f, 3f, 1.5f, true)]
+    [InlineData(-3f, -2f, 3f, true)]
+    [InlineData(3f, 0f, 2f, false)]
+    public void A_crate_standing_on_a_shuttle_rides_it_as_its_child_starts_turns_and_jumps_back_included(float dx, float dy, float speed, bool pingpong)
+    {
+        using var rig = Riders.Rig(new Vector3(-20f, 0.6f, 0f), floor: true);
+        var shuttle = Riders.Shuttle(new Vector3(0f, 4f, 0f), new Vector3(dx, dy, 0f), speed, pingpong, wait: 0.3f);
+        shuttle.isWorking = false;
+        var crate = new SceneObject("Crate") { Layer = PlayerRig.GroundLayer, Tag = "CanBePush" };
+        crate.Transform.Position = new Vector3(0.5f, 4.3f, 0f);
+        var box = crate.AddComponent<BoxCollider>();
+        box.Size = Vector3.One;
+        box.Center = new Vector3(0f, 0.5f, 0f);
+        crate.AddComponent<Rigidbody>().Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
+        crate.AddComponent<CheckingMovingPlatformer>().layerAsPlatformer = LayerMask.FromLayer(Riders.PlatformLayer);
+        rig.Until(() => crate.Transform.Parent == shuttle.Transform, 60, "the crate lands on the shuttle");
+        rig.Step(30, "the crate settles");
+        shuttle.SetState(true);
+        var offset = crate.Transform.Position - shuttle.Transform.Position;
+        var worst = 0f;
+
+        for (var i = 0; i < (int)(120f * new Vector2(dx, dy).Length() / speed) + 60; i++)
+        {
+            rig.Step(1, $"riding, frame {i}");
+            worst = MathF.Max(worst, Vector3.Distance(crate.Transform.Position - shuttle.Transform.Position, offset));
+        }
+
+        Assert.True(worst < 0.01f, $"the crate strayed {worst} from its place on the shuttle");
+        Assert.Same(shuttle.Transform, crate.Transform.Parent);
     }
 
     private static float DeltaAngle(float a, float b)
