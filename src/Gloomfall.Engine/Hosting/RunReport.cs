@@ -121,6 +121,7 @@ public sealed class RunReport
                     ["isDead"] = p.IsDead,
                     ["isFacingRight"] = p.IsFacingRight,
                     ["weapon"] = p.Weapon,
+                    ["oxygen"] = p.Oxygen,
                 }
                 : null,
             ["enemies"] = Enemies is { } enemies ? EnemiesJson(enemies) : null,
