@@ -8,7 +8,7 @@ namespace Gloomfall.Tests.Progress;
 public sealed class CisternPlayTests
 {
     [Fact]
-    public void The_play_through_wades_dives_breathes_in_the_air_pocket_flies_glides_slides_and_leaps_in_low_gravity()
+    public void The_play_through_wades_dives_breathes_in_the_air_pocket_flies_glides_slides_leaps_in_low_gravity_and_climbs_the_rampart()
     {
         var path = Path.Combine(AppContext.BaseDirectory, "replays", "Level 7.txt");
         using var game = new GameRig("Level 7", ReplayScript.Parse(File.ReadAllText(path), path));
@@ -21,6 +21,8 @@ public sealed class CisternPlayTests
         var slid = false;
         var lowGravity = false;
         var belt = false;
+        var walled = false;
+        var ledge = false;
         game.EachFrame = () =>
         {
             if (game.Player is not { } p || p.playerCheckWater is not { } water)
@@ -37,6 +39,8 @@ public sealed class CisternPlayTests
             slid |= p.anim!.GetBool("isSlidingSlope") && p.velocity.X > 9f;
             lowGravity |= zone == "Low Gravity" && p.gravity == -8f && !p.isGrounded;
             belt |= zone == "Belt" && p.extraForceSpeed == 2.5f;
+            walled |= p.isWallSliding;
+            ledge |= p.isGrabingLedge && water.isInWaterZone();
         };
 
         game.Until(() => GameManager.Instance!.gameState == GameState.Finish, 3600, "through the gate");
@@ -50,6 +54,8 @@ public sealed class CisternPlayTests
         Assert.True(slid, "slid down the slope");
         Assert.True(lowGravity, "leapt the gap in low gravity");
         Assert.True(belt, "rode the belt");
+        Assert.True(ledge, "caught the ledge out of the cistern from the water");
+        Assert.True(walled, "slid down the rampart's face before the wall jump");
         Assert.False(game.Player!.isDead);
         Assert.Equal(PlayerState.Ground, game.Player.playerState);
         Assert.Equal(-35f, game.Player.gravity);
