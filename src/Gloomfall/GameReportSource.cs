@@ -103,6 +103,6 @@ internal sealed class GameReportSource : IGameReportSource
     {
         var position = player.Transform.Position;
         var weapon = player.playerWeaponManager?.state ?? PlayerWeapon_Holder.none;
-        return new PlayerReport(position.X, position.Y, player.healthRemains, player.isGrounded, dead, player.isFacingRight, weapon.ToString(), player.stateName);
+        return new PlayerReport(position.X, position.Y, player.healthRemains, player.isGrounded, dead, player.isFacingRight, weapon.ToString(), player.stateName, player.playerCheckWater?.oxygenRemainTime);
     }
 }

@@ -122,6 +122,7 @@ public sealed class RunReport
                     ["isFacingRight"] = p.IsFacingRight,
                     ["weapon"] = p.Weapon,
                     ["state"] = p.State,
+                    ["oxygen"] = p.Oxygen,
                 }
                 : null,
             ["enemies"] = Enemies is { } enemies ? EnemiesJson(enemies) : null,

@@ -60,8 +60,10 @@ public sealed class ControllerInput : Component
         map.DRight.Started += _ => MoveRight();
         map.DRight.Canceled += _ => StopMove(1);
         map.DUp.Started += _ => MoveDUp();
+        map.DUp.Started += _ => UseJetpack(true);
         map.DUp.Canceled += _ => StopMove(0);
-        map.DDown.Started += _ => MoveDown();
+        map.DUp.Canceled += _ => UseJetpack(false);
+        map.DDown.Started += _ => SlideOrMoveDown();
         map.DDown.Canceled += _ => StopMove(0);
     }
 
@@ -126,6 +128,16 @@ public sealed class ControllerInput : Component
         {
             Player?.MoveDown();
         }
+    }
+
+    /// <summary>Down out of a sprint slides along the ground; otherwise it is the plain down command.</summary>
+    public void SlideOrMoveDown()
+    {
+        if (Playing && Player?.playerActionState?.player_Action_State == Player_Action_State.Sprinting)
+        {
+            SlideOn();
+        }
+        MoveDown();
     }
 
     public void StopMove(int fromDirection)

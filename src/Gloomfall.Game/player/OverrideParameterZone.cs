@@ -1,5 +1,7 @@
 using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Physics;
+using Gloomfall.Game.lint;
 
 namespace Gloomfall.Game.player;
 
@@ -20,7 +22,7 @@ public sealed class OverrideParameterZone : Component
 
     public bool isOverridParameter;
 
-    public PlayerParameter overrideParameter = new();
+    public PlayerParameter? overrideParameter = new();
 
     public bool isOverrideAcceleration;
 
@@ -40,4 +42,26 @@ public sealed class OverrideParameterZone : Component
 
     /// <summary>Lowest vertical speed in the wind with the parachute open.</summary>
     public float forceVeritcalWithParachute = 1.2f;
+
+    protected override void Start()
+    {
+        if (canWalkOnThis && layerCanWalk.Length > 0)
+        {
+            var layer = Layers.NameToLayer(layerCanWalk);
+            if (layer >= 0)
+            {
+                SceneObject.Layer = layer;
+            }
+        }
+        var problems = new List<string>();
+        ElementContentRules.ZoneProblems(this, problems);
+        foreach (var problem in problems)
+        {
+            ElementContentRules.LogAtLoad(SceneObject, problem);
+        }
+        if (overrideParameter is null)
+        {
+            isOverridParameter = false;
+        }
+    }
 }

@@ -123,7 +123,13 @@ public sealed partial class PlayerController
         characterController.Center = new Vector3(c.X, originalCharCenterY, c.Z);
     }
 
-    public void SetParachute(bool useParachute) => isUsingPatachute = useParachute;
+    public void SetParachute(bool useParachute)
+    {
+        isUsingPatachute = useParachute;
+        parachuteObj?.SetActive(useParachute);
+    }
+
+    public bool isParachuteOpen => isUsingPatachute;
 
     /// <summary>
     /// Owning a jetpack: it shows on the back and gets a full tank. The use command then burns

@@ -8,6 +8,9 @@ public sealed partial class PlayerController
     [RuntimeState]
     public bool isInJumpZone { get; set; }
 
+    /// <summary>The canopy shown while the parachute is open; optional.</summary>
+    public SceneObject? parachuteObj;
+
     private PlayerParameter? overrideZoneParameter;
     private bool useOverrideParameter;
     private bool isUsingPatachute;
@@ -39,7 +42,7 @@ public sealed partial class PlayerController
         playerState = PlayerState.Ground;
         if (isUsingPatachute)
         {
-            isUsingPatachute = false;
+            SetParachute(false);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Mathematics;
 using Gloomfall.Engine.Physics;
+using Gloomfall.Game.player;
 
 namespace Gloomfall.Game.sensors;
 
@@ -29,10 +30,38 @@ public sealed class PlayerCheckSlopeAngle : Component
     [RuntimeState]
     public float currentAngle;
 
-    /// <summary>The result; it stays false until slope sliding measures the ground.</summary>
+    /// <summary>The player stands on ground too steep to walk, measured against its facing.</summary>
     [RuntimeState]
     public bool isStandOnTheSlope;
 
     [RuntimeState]
     public RaycastHit hitGround;
+
+    // Beyond this the normal leans back towards the facing: the player faces up a steep slope.
+    private const float FacingUphillAngle = 120f;
+
+    private PlayerController? player;
+    private PlayerCheckWater? water;
+
+    protected override void Start()
+    {
+        player = GetComponent<PlayerController>();
+        water = GetComponent<PlayerCheckWater>();
+    }
+
+    protected override void Update()
+    {
+        isStandOnTheSlope = false;
+        if (water is { isUnderWater: true })
+        {
+            return;
+        }
+        if (!Physics.Raycast(Transform.Position + Vector3.UnitY, -Vector3.UnitY, out hitGround, 2f, layerAsGround, QueryTriggerInteraction.Ignore))
+        {
+            return;
+        }
+        var facing = player is null || player.isFacingRight ? Vector3.UnitX : -Vector3.UnitX;
+        currentAngle = MathF.Abs(MathUtil.SignedAngle(hitGround.Normal, facing, Vector3.UnitZ));
+        isStandOnTheSlope = currentAngle > FacingUphillAngle || currentAngle <= angleAsSlope;
+    }
 }

@@ -44,10 +44,8 @@ public sealed class AnimatorHelper : Component, IAnimatorMoveReceiver
     /// <summary>Each heave of the pushing animation.</summary>
     public void PushStrain() => pushSound?.Play();
 
-    /// <summary>Swim strokes are heard through the water sensor, not from the animation.</summary>
-    public void SwimAction()
-    {
-    }
+    /// <summary>Each stroke of the swimming animation: its sound and a ripple, through the water sensor.</summary>
+    public void SwimAction() => player?.playerCheckWater?.SwimAction();
 
     /// <summary>The root-motion step, after the animator has evaluated this frame; the gun's recoil goes on top of the pose.</summary>
     public void OnAnimatorMove()

@@ -1,4 +1,4 @@
-using Gloomfall.Engine.Core;
+using System.Numerics;
 using Gloomfall.Game.combat;
 using Gloomfall.Game.player;
 using Gloomfall.Tests.Game;
@@ -32,8 +32,8 @@ public sealed class PlayerWeaponHookTests : IDisposable
         {
             case "wall sliding": Player.isWallSliding = true; break;
             case "on a ladder": rig.OntoLadder(); break;
-            case "swimming": Player.playerCheckWater!.currentWaterZone = new SceneObject("Water").Transform; break;
-            case "in wind": Player.playerState = PlayerState.Windy; break;
+            case "swimming": InWater(); break;
+            case "in wind": InWind(); break;
             case "on a rope": rig.OntoRope(); break;
             case "on a ledge": Player.isGrabingLedge = true; break;
             case "hanging from a pipe": rig.OntoTopPipe(); break;
@@ -192,6 +192,25 @@ public sealed class PlayerWeaponHookTests : IDisposable
         Weapons.StoreAllWeaponImmediately();
         Player.CollectMeleeWeapon(1, true);
         Assert.Contains("SwordContainer", armed.Shown);
+    }
+
+    private void InWater()
+    {
+        var at = Player.Transform.Position;
+        rig.Water("Water", at.Y + 1f, at.X - 5f, at.X + 5f, 4f);
+        rig.Step(1, "the water sensor finds the water");
+        Assert.True(Player.playerCheckWater!.isInWaterZone());
+    }
+
+    private void InWind()
+    {
+        rig.Zone("Wind", Player.Transform.Position, new Vector3(10f, 10f, 2f), zone =>
+        {
+            zone.zone = PlayerState.Windy;
+            zone.useWindzone = true;
+        });
+        rig.Step(1, "the zone checker finds the wind");
+        Assert.Equal(PlayerState.Windy, Player.playerState);
     }
 
     private void Take(GunTypeID gun)

@@ -68,7 +68,7 @@ public sealed class RunReportTests : IDisposable
     [Fact]
     public void Shows_the_player_and_game_state_the_game_gives()
     {
-        var report = Report(new PlayerReport(1.5f, -2f, 80, true, false, true, "Gun", "ladder"), "Playing");
+        var report = Report(new PlayerReport(1.5f, -2f, 80, true, false, true, "Gun", "ladder", 3.25f), "Playing");
 
         Assert.Equal("Playing", (string)report["gameState"]!);
         var player = report["player"]!.AsObject();
@@ -80,6 +80,7 @@ public sealed class RunReportTests : IDisposable
         Assert.True((bool)player["isFacingRight"]!);
         Assert.Equal("Gun", (string)player["weapon"]!);
         Assert.Equal("ladder", (string)player["state"]!);
+        Assert.Equal(3.25f, (float)player["oxygen"]!);
     }
 
     [Fact]

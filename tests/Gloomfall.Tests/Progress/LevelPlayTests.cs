@@ -34,6 +34,7 @@ public sealed class LevelPlayTests
     [InlineData("Level 4", 4, true)]
     [InlineData("Level 5", 5, true)]
     [InlineData("Level 6", 6, true)]
+    [InlineData("Level 7", 7, true)]
     [InlineData("Level 8", 8, true)]
     [InlineData("Level 9", 9, true)]
     [InlineData("Level 11", 11, false)]

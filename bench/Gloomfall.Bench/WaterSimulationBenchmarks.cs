@@ -1,0 +1,85 @@
+using System.Numerics;
+using System.Text;
+using BenchmarkDotNet.Attributes;
+using Gloomfall.Engine.Content;
+using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Hosting;
+using Gloomfall.Game.core;
+
+namespace Gloomfall.Bench;
+
+/// <summary>
+/// The whole simulation of Level 7 per frame with the player in the water: afloat in the open
+/// part of the cistern it swims right, dives, swims up again and back left, over and over, with
+/// the ripples, the strokes and the air count of real swimming. Its air is made to last, so the
+/// dives go on.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class WaterSimulationBenchmarks
+{
+    private const int Frames = 3000;
+    private const int WarmUpFrames = 120;
+    private const int Cycle = 300;
+
+    // Afloat at the swimming height, between the rock curtain and the cistern's far wall.
+    private static readonly Vector3 Afloat = new(70f, -1.5f, 0f);
+
+    private Runtime? runtime;
+    private HeadlessHost? host;
+
+    private static string Swimming(int frames)
+    {
+        var lines = new StringBuilder();
+        for (var f = 0; f < frames; f += Cycle)
+        {
+            Hold(lines, "d", f, f + 50);
+            Hold(lines, "s", f + 60, f + 130);
+            Hold(lines, "w", f + 130, f + 230);
+            Hold(lines, "a", f + 230, f + 280);
+        }
+        return lines.ToString();
+    }
+
+    private static void Hold(StringBuilder lines, string key, int from, int to) =>
+        lines.Append(from).Append(" down <Keyboard>/").AppendLine(key).Append(to).Append(" up <Keyboard>/").AppendLine(key);
+
+    [IterationSetup]
+    public void LoadLevel()
+    {
+        runtime?.Dispose();
+        var content = new ContentLibrary(
+            Path.Combine(AppContext.BaseDirectory, "content"),
+            ComponentTypes.FromAssemblies(typeof(Component).Assembly, typeof(GameManager).Assembly));
+        runtime = new Runtime(new RuntimeOptions { Scenes = content });
+        runtime.LoadSceneNow("Level 7");
+        runtime.Step();
+        var player = GameManager.Instance.Player!;
+        player.characterController!.Enabled = false;
+        player.Transform.Position = Afloat;
+        player.characterController.Enabled = true;
+        player.playerCheckWater!.oxygenDrainTimeOut = 1_000_000f;
+        host = new HeadlessHost(runtime, new ReplayPlayer(ReplayScript.Parse(Swimming(WarmUpFrames + Frames), "swimming"), runtime.Input));
+        // The first frames in the water splash, put the sword away and spread the first ripple.
+        for (var i = 0; i < WarmUpFrames; i++)
+        {
+            host.StepFrame();
+        }
+    }
+
+    [IterationCleanup]
+    public void Unload()
+    {
+        runtime?.Dispose();
+        runtime = null;
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void SimulateFrame()
+    {
+        for (var i = 0; i < Frames; i++)
+        {
+            host!.StepFrame();
+        }
+    }
+}
