@@ -1,0 +1,72 @@
+using System.Collections;
+using System.Numerics;
+using Gloomfall.Engine.Audio;
+using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Physics;
+using Gloomfall.Game.core;
+using Gloomfall.Game.world;
+
+namespace Gloomfall.Game.traps;
+
+/// <summary>
+/// Releases a ball every <see cref="delay"/> seconds while the player is within
+/// <see cref="spawnDetectPlayerDistance"/> of it along x (its height does not count). The balls
+/// come from the object pool when the level registers them, so a long stay allocates nothing.
+/// </summary>
+public sealed class DeadBallSpawner : Component
+{
+    // How often a spawner with nobody near looks again.
+    private const float LookAgainSeconds = 0.1f;
+
+    public SceneObject? ballObj;
+
+    public float delay = 3f;
+
+    public float spawnDetectPlayerDistance = 10f;
+
+    /// <summary>Heard as a ball is let go; optional.</summary>
+    public AudioClip? soundSpawn;
+
+    public AudioSource? audioSource;
+
+    public float hearingDistance = 14f;
+
+    /// <summary>Balls let go so far.</summary>
+    [RuntimeState]
+    public int spawned;
+
+    private WaitForSeconds? waitLook;
+    private WaitForSeconds? waitDelay;
+
+    protected override void Start()
+    {
+        waitLook = new WaitForSeconds(LookAgainSeconds);
+        waitDelay = new WaitForSeconds(delay);
+        StartRoutine(SpawnBallCo());
+    }
+
+    public IEnumerator SpawnBallCo()
+    {
+        while (true)
+        {
+            if (!PlayerNear() || ballObj is null)
+            {
+                yield return waitLook;
+                continue;
+            }
+            var ball = PoolingObjectHelper.TakeOrInstantiate(ballObj, Transform.Position, Quaternion.Identity);
+            // A pooled ball keeps the speed it had when it went back.
+            if (ball.GetComponent<Rigidbody>() is { } body)
+            {
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
+            spawned++;
+            NearbySound.Play(audioSource, soundSpawn, Transform.Position, hearingDistance);
+            yield return waitDelay;
+        }
+    }
+
+    private bool PlayerNear() =>
+        GameManager.Instance?.Player is { } player && MathF.Abs(Transform.Position.X - player.Transform.Position.X) <= spawnDetectPlayerDistance;
+}
