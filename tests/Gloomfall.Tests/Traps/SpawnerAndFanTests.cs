@@ -1,7 +1,7 @@
 using System.Numerics;
+using Gloomfall.Engine.Audio;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Physics;
-using Gloomfall.Engine.Audio;
 using Gloomfall.Game.input;
 using Gloomfall.Game.progress;
 using Gloomfall.Game.traps;
