@@ -3,6 +3,7 @@ using Gloomfall.Engine.Audio;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Game.audio;
+using Gloomfall.Game.lint;
 
 namespace Gloomfall.Game.interactive;
 
@@ -36,7 +37,11 @@ public sealed class ActivationObject : InteractiveObject
 
     public bool State => state;
 
-    protected override void Start() => ShowState();
+    protected override void Start()
+    {
+        TrapAndSwitchRules.LogAtLoad(this, TrapAndSwitchRules.SwitchProblem(this));
+        ShowState();
+    }
 
     public override void Interactive() => InteractiveItemManager.Instance?.CheckTheItemForThisObject(this);
 

@@ -4,6 +4,7 @@ using Gloomfall.Engine.Audio;
 using Gloomfall.Engine.Core;
 using Gloomfall.Game.audio;
 using Gloomfall.Game.core;
+using Gloomfall.Game.lint;
 
 namespace Gloomfall.Game.interactive;
 
@@ -33,6 +34,7 @@ public sealed class LeverAction : InteractiveObject
 
     protected override void Start()
     {
+        TrapAndSwitchRules.LogAtLoad(this, TrapAndSwitchRules.LeverProblem(this));
         anim = GetComponent<Animator>();
         anim?.SetBool("On", state);
     }

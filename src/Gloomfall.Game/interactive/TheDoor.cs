@@ -3,6 +3,7 @@ using Gloomfall.Engine.Audio;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Game.audio;
+using Gloomfall.Game.lint;
 
 namespace Gloomfall.Game.interactive;
 
@@ -23,7 +24,16 @@ public sealed class TheDoor : InteractiveObject
     [RuntimeState]
     public bool isOpen;
 
-    protected override void Start() => noKeyInfor?.SetActive(false);
+    protected override void Start()
+    {
+        noKeyInfor?.SetActive(false);
+        var given = new HashSet<string>();
+        foreach (var component in Runtime.Current.Components)
+        {
+            TrapAndSwitchRules.AddGivenItems(component.SceneObject, given);
+        }
+        TrapAndSwitchRules.LogAtLoad(this, TrapAndSwitchRules.DoorProblem(this, given));
+    }
 
     public override void Interactive() => InteractiveItemManager.Instance?.CheckTheItemForThisObject(this);
 

@@ -5,6 +5,7 @@ using Gloomfall.Engine.Mathematics;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Game.audio;
 using Gloomfall.Game.combat;
+using Gloomfall.Game.lint;
 using Gloomfall.Game.world;
 
 namespace Gloomfall.Game.traps;
@@ -37,6 +38,8 @@ public sealed class ContactMineBomb : TriggerEvent
     public bool isExploded;
 
     private readonly Collider[] overlaps = new Collider[MaxOverlaps];
+
+    protected override void Start() => TrapAndSwitchRules.LogAtLoad(this, TrapAndSwitchRules.TrapProblem(this));
 
     public override void OnContactPlayer() => DoExplosion();
 

@@ -4,6 +4,7 @@ using Gloomfall.Engine.Audio;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Game.core;
+using Gloomfall.Game.lint;
 using Gloomfall.Game.world;
 
 namespace Gloomfall.Game.traps;
@@ -40,6 +41,7 @@ public sealed class DeadBallSpawner : Component
 
     protected override void Start()
     {
+        TrapAndSwitchRules.LogAtLoad(this, TrapAndSwitchRules.TrapProblem(this));
         waitLook = new WaitForSeconds(LookAgainSeconds);
         waitDelay = new WaitForSeconds(delay);
         StartRoutine(SpawnBallCo());

@@ -3,6 +3,7 @@ using Gloomfall.Engine.Audio;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Engine.Rendering;
+using Gloomfall.Game.lint;
 
 namespace Gloomfall.Game.traps;
 
@@ -44,6 +45,7 @@ public sealed class FireTrap : Component
 
     protected override void Start()
     {
+        TrapAndSwitchRules.LogAtLoad(this, TrapAndSwitchRules.TrapProblem(this));
         m_collider = GetComponent<Collider>();
         waitStart = new WaitForSeconds(delayOnStart);
         waitShow = new WaitForSeconds(showTime);

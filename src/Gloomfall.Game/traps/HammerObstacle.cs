@@ -2,6 +2,7 @@ using System.Numerics;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Game.combat;
+using Gloomfall.Game.lint;
 
 namespace Gloomfall.Game.traps;
 
@@ -14,6 +15,8 @@ public sealed class HammerObstacle : Component
     public const int StrikeDamage = 10000;
 
     public float force = 1000f;
+
+    protected override void Start() => TrapAndSwitchRules.LogAtLoad(this, TrapAndSwitchRules.TrapProblem(this));
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -2,6 +2,7 @@ using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Mathematics;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Game.combat;
+using Gloomfall.Game.lint;
 
 namespace Gloomfall.Game.traps;
 
@@ -21,6 +22,8 @@ public sealed class RollingStoneObstacle : Component
     private Rigidbody? rigBody;
 
     protected override void OnEnable() => rigBody = GetComponent<Rigidbody>();
+
+    protected override void Start() => TrapAndSwitchRules.LogAtLoad(this, TrapAndSwitchRules.TrapProblem(this));
 
     protected override void OnCollisionEnter(Collision collision)
     {

@@ -21,6 +21,8 @@ public sealed class InventoryTests : IDisposable
     public void A_locked_door_pauses_the_game_for_its_key_refuses_anything_else_and_opens_with_its_key_which_is_used_up()
     {
         var effects = game.Rig.Sounds();
+        // The key the level gives, further on: the door's key is one its level holds.
+        InteractiveRig.Pickup(new Vector3(40f, 0f, 0f), game.Key);
         var door = InteractiveRig.Place<TheDoor>(new Vector3(5f, 0f, 0f), "Door");
         door.itemCanWorkWith = game.Key;
         var draught = InteractiveRig.Pickup(new Vector3(1.5f, 0f, 0f), game.Draught);

@@ -78,6 +78,8 @@ public sealed class LeverTests : IDisposable
     public void An_object_behind_the_player_is_never_in_reach()
     {
         var lever = InteractiveRig.Place<LeverAction>(new Vector3(-1f, 0f, 0f), "Lever");
+        lever.targetObject = Target().SceneObject;
+        lever.canEventOn = lever.canEventOff = "Action";
         game.Rig.Step(5);
 
         Assert.True(game.Rig.Player.isFacingRight);
@@ -91,6 +93,7 @@ public sealed class LeverTests : IDisposable
     {
         var lever = InteractiveRig.Place<LeverAction>(new Vector3(3f, 0f, 0f), "Lone Lever");
         game.Rig.AllowError(LeverAction.NoTarget);
+        game.Rig.AllowError("LeverAction.targetObject: names no object");
         lever.Interactive();
         game.Rig.Step(40, "the pull");
         Assert.Contains(game.Rig.Runtime.Log.Entries, e => e.Message.Contains(LeverAction.NoTarget, StringComparison.Ordinal) && e.Message.Contains("Lone Lever", StringComparison.Ordinal));
