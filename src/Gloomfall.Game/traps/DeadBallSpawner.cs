@@ -25,6 +25,9 @@ public sealed class DeadBallSpawner : Component
 
     public float spawnDetectPlayerDistance = 10f;
 
+    /// <summary>Speed a ball is let go with; zero drops it.</summary>
+    public Vector3 launchVelocity;
+
     /// <summary>Heard as a ball is let go; optional.</summary>
     public AudioClip? soundSpawn;
 
@@ -57,10 +60,10 @@ public sealed class DeadBallSpawner : Component
                 continue;
             }
             var ball = PoolingObjectHelper.TakeOrInstantiate(ballObj, Transform.Position, Quaternion.Identity);
-            // A pooled ball keeps the speed it had when it went back.
+            // A pooled ball would keep the speed it had when it went back.
             if (ball.GetComponent<Rigidbody>() is { } body)
             {
-                body.Velocity = Vector3.Zero;
+                body.Velocity = launchVelocity;
                 body.AngularVelocity = Vector3.Zero;
             }
             spawned++;
