@@ -1,6 +1,8 @@
 using Gloomfall.Engine.Content.Lint;
 using Gloomfall.Engine.Core;
 using Gloomfall.Game.interactive;
+using Gloomfall.Game.traps;
+using Gloomfall.Game.world;
 
 namespace Gloomfall.Game.lint;
 
@@ -11,6 +13,7 @@ namespace Gloomfall.Game.lint;
 public sealed class TrapAndSwitchPass : ContentLintPass
 {
     private readonly HashSet<string> given = [];
+    private readonly HashSet<SceneObject> pooled = [];
 
     public override void CheckFile(LintedFile file)
     {
@@ -39,6 +42,24 @@ public sealed class TrapAndSwitchPass : ContentLintPass
         foreach (var door in file.Components<TheDoor>())
         {
             Report(file, door, TrapAndSwitchRules.DoorProblem(door, given));
+        }
+        pooled.Clear();
+        foreach (var pool in file.Components<PoolingObjectHelper>())
+        {
+            foreach (var template in pool.poolingObjects)
+            {
+                if (template is not null)
+                {
+                    pooled.Add(template);
+                }
+            }
+        }
+        foreach (var spawner in file.Components<DeadBallSpawner>())
+        {
+            if (spawner.ballObj is { } ball && !pooled.Contains(ball))
+            {
+                file.Report(spawner.SceneObject, $"{nameof(DeadBallSpawner)}.{nameof(spawner.ballObj)}: '{ball.Name}' is not registered in the level's object pool, so each ball it lets go logs an error and none comes");
+            }
         }
     }
 

@@ -12,7 +12,9 @@ namespace Gloomfall.Game.traps;
 /// <summary>
 /// Releases a ball every <see cref="delay"/> seconds while the player is within
 /// <see cref="spawnDetectPlayerDistance"/> of it along x (its height does not count). The balls
-/// come from the object pool when the level registers them, so a long stay allocates nothing.
+/// come from the level's object pool, which must hold the ball, round and round: the oldest ball
+/// is taken back to the spawner as it is, still switched on, because a physics body switched off
+/// and on again is made anew, which would allocate at every ball.
 /// </summary>
 public sealed class DeadBallSpawner : Component
 {
@@ -59,8 +61,13 @@ public sealed class DeadBallSpawner : Component
                 yield return waitLook;
                 continue;
             }
-            var ball = PoolingObjectHelper.TakeOrInstantiate(ballObj, Transform.Position, Quaternion.Identity);
-            // A pooled ball would keep the speed it had when it went back.
+            if (PoolingObjectHelper.GetTheObject(ballObj, Transform.Position, true) is not { } ball)
+            {
+                yield return waitDelay;
+                continue;
+            }
+            ball.Transform.Rotation = Quaternion.Identity;
+            // A ball taken back would keep the speed it had.
             if (ball.GetComponent<Rigidbody>() is { } body)
             {
                 body.Velocity = launchVelocity;

@@ -1,7 +1,6 @@
 using System.Collections;
 using Gloomfall.Engine.Audio;
 using Gloomfall.Engine.Core;
-using Gloomfall.Engine.Physics;
 using Gloomfall.Engine.Rendering;
 using Gloomfall.Game.lint;
 
@@ -9,9 +8,8 @@ namespace Gloomfall.Game.traps;
 
 /// <summary>
 /// A fire jet on a timer: after <see cref="delayOnStart"/> it burns <see cref="showTime"/>
-/// seconds and rests <see cref="hideTime"/>, for as long as it lives. It only switches its flames
-/// and its own collider; what the collider does to whoever is in it is up to the scene (a
-/// <see cref="TrapDamage"/> beside it).
+/// seconds and rests <see cref="hideTime"/>, for as long as it lives. It deals no damage itself: it
+/// switches its flames and what its collider does, the <see cref="TrapDamage"/> beside it.
 /// </summary>
 public sealed class FireTrap : Component
 {
@@ -36,7 +34,9 @@ public sealed class FireTrap : Component
     [RuntimeState]
     public bool isBurning;
 
-    private Collider? m_collider;
+    // Switched rather than the collider itself: a collider switched off and on gets a new physics
+    // body each time, which would allocate at every burst.
+    private TrapDamage? flameDamage;
 
     // The waits never change, so they are made once rather than at every burst.
     private WaitForSeconds? waitStart;
@@ -46,7 +46,7 @@ public sealed class FireTrap : Component
     protected override void Start()
     {
         TrapAndSwitchRules.LogAtLoad(this, TrapAndSwitchRules.TrapProblem(this));
-        m_collider = GetComponent<Collider>();
+        flameDamage = GetComponent<TrapDamage>();
         waitStart = new WaitForSeconds(delayOnStart);
         waitShow = new WaitForSeconds(showTime);
         waitHide = new WaitForSeconds(hideTime);
@@ -87,9 +87,9 @@ public sealed class FireTrap : Component
     {
         isBurning = on;
         UpdateJetPackStatus(on);
-        if (m_collider is not null)
+        if (flameDamage is not null)
         {
-            m_collider.Enabled = on;
+            flameDamage.Enabled = on;
         }
     }
 }

@@ -37,7 +37,8 @@ public sealed class TrapAndSwitchLintTests : IDisposable
           { "name": "Crypt Door", "components": [ { "type": "BoxCollider" }, { "type": "TheDoor", "fields": { "itemCanWorkWith": "Items/Crypt Key" } } ] },
           { "name": "Iron Door", "components": [ { "type": "BoxCollider" }, { "type": "TheDoor", "fields": { "itemCanWorkWith": "Items/Iron Key" } } ] },
           { "name": "Cold Jet", "components": [ { "type": "BoxCollider", "fields": { "IsTrigger": true } }, { "type": "FireTrap" } ] },
-          { "name": "Hammer", "children": [ { "name": "Head", "components": [ { "type": "BoxCollider" }, { "type": "HammerObstacle" } ] } ] }
+          { "name": "Hammer", "children": [ { "name": "Head", "components": [ { "type": "BoxCollider" }, { "type": "HammerObstacle" } ] } ] },
+          { "name": "Chute", "components": [ { "type": "DeadBallSpawner", "fields": { "ballObj": { "template": "Ball" } } } ] }
         ] }
         """;
 
@@ -48,6 +49,7 @@ public sealed class TrapAndSwitchLintTests : IDisposable
         "Crypt.json: object 'Lone Lever': LeverAction.targetObject: names no object, so pulling it does nothing but log an error",
         "Crypt.json: object 'Wrong Lever': LeverAction.canEventOff: 'Action Off': nothing on 'Gate' answers it, so pulling it off does nothing",
         "Crypt.json: object 'Iron Door': TheDoor.itemCanWorkWith: needs 'iron key', which no pickup of the level gives, so it can never open",
+        "Crypt.json: object 'Chute': DeadBallSpawner.ballObj: 'Ball' is not registered in the level's object pool, so each ball it lets go logs an error and none comes",
     ];
 
     private readonly ContentFolder folder = new(Project);
@@ -55,6 +57,7 @@ public sealed class TrapAndSwitchLintTests : IDisposable
     public TrapAndSwitchLintTests()
     {
         folder.Scene("Crypt", Crypt);
+        folder.Template("Ball", """{ "$schema": "../schema/template.schema.json", "name": "Ball", "components": [ { "type": "SphereCollider" }, { "type": "Rigidbody" } ] }""");
         // A health bar, so only the crypt speaks.
         folder.Template("HealthBar", """{ "$schema": "../schema/template.schema.json", "name": "HealthBar", "components": [ { "type": "HealthBar" } ] }""");
     }
@@ -79,6 +82,7 @@ public sealed class TrapAndSwitchLintTests : IDisposable
 
         var errors = drive.Runtime.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).Order(StringComparer.Ordinal);
 
-        Assert.Equal(Expected.Order(StringComparer.Ordinal), errors);
+        // The pool is the one thing only the check sees: in play the spawner says so at its first ball.
+        Assert.Equal(Expected.Where(m => !m.Contains("object pool", StringComparison.Ordinal)).Order(StringComparer.Ordinal), errors);
     }
 }

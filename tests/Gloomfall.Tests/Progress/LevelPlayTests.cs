@@ -33,6 +33,7 @@ public sealed class LevelPlayTests
     [InlineData("Level 3", 3, true)]
     [InlineData("Level 4", 4, true)]
     [InlineData("Level 5", 5, false)]
+    [InlineData("Level 10", 10, false)]
     public void A_map_level_offers_next_only_when_the_following_level_exists(string scene, int number, bool offered)
     {
         using var game = new GameRig(scene);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gloomfall.Engine.Physics;
+using Gloomfall.Game.traps;
 using Gloomfall.Tests.Game;
 
 namespace Gloomfall.Tests.Traps;
@@ -15,7 +15,7 @@ public sealed class FireTrapTests : IDisposable
     public void After_its_start_delay_it_burns_show_time_and_rests_hide_time_over_and_over()
     {
         var trap = TrapPlacer.Fire(new Vector3(20f, 0f, 0f), delayOnStart: 0.5f, showTime: 1f, hideTime: 0.5f);
-        var volume = trap.SceneObject.GetComponent<Collider>()!;
+        var harm = trap.SceneObject.GetComponent<TrapDamage>()!;
         var flames = trap.fxList[0];
         var starts = new List<long>();
         var stops = new List<long>();
@@ -23,7 +23,7 @@ public sealed class FireTrapTests : IDisposable
         for (var frame = 0; frame < 240; frame++)
         {
             rig.Step();
-            Assert.Equal(trap.isBurning, volume.Enabled);
+            Assert.Equal(trap.isBurning, harm.Enabled);
             Assert.Equal(trap.isBurning, flames.Emitting);
             if (trap.isBurning != was)
             {
@@ -45,7 +45,7 @@ public sealed class FireTrapTests : IDisposable
         rig.Step();
 
         Assert.True(trap.isBurning);
-        Assert.True(trap.SceneObject.GetComponent<Collider>()!.Enabled);
+        Assert.True(trap.SceneObject.GetComponent<TrapDamage>()!.Enabled);
     }
 
     [Fact]

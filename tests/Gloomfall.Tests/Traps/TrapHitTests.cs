@@ -111,6 +111,31 @@ public sealed class TrapHitTests : IDisposable
         rig.Until(() => rig.Player.isDead, 300, "walking under the hammer, struck down");
     }
 
+    [Fact]
+    public void A_hammer_with_a_wake_distance_is_held_up_until_the_player_comes_that_near_and_then_swings_on()
+    {
+        var pivot = new SceneObject("Hammer");
+        pivot.Transform.Position = new Vector3(12f, 4f, 0f);
+        var swing = pivot.AddComponent<PendulumSwing>();
+        swing.amplitude = 50f;
+        swing.period = 2f;
+        swing.phase = 0.25f;
+        swing.wakeDistance = 5f;
+        rig.Step(60, "the player far off");
+        Assert.False(swing.IsSwinging);
+        Assert.Equal(50f, swing.Angle, 3);
+
+        WalkRightPast(7.1f, "within five of the hammer");
+        rig.Step(1);
+        Assert.True(swing.IsSwinging);
+        rig.Press("<Keyboard>/a");
+        rig.Until(() => rig.Position.X < 3f, 300, "back out of reach");
+        rig.Release("<Keyboard>/a");
+        var angle = swing.Angle;
+        rig.Step(10, "it swings on");
+        Assert.NotEqual(angle, swing.Angle);
+    }
+
     private static (SceneObject Stone, Rigidbody Body) Stone(Vector3 at, int damage)
     {
         var obj = new SceneObject("Stone") { Layer = PlayerRig.GroundLayer };
@@ -145,6 +170,21 @@ public sealed class TrapHitTests : IDisposable
         var (_, thrown) = Stone(rig.Position + new Vector3(-4f, 0.5f, 0f), damage: 40);
         thrown.Velocity = new Vector3(8f, 0f, 0f);
         rig.Step(60, "a stone rolls into the player from behind");
+        Assert.Equal(health - 40, rig.Player.healthRemains);
+    }
+
+    [Fact]
+    public void Walking_into_a_stone_that_rolls_at_the_player_hurts_once_for_the_meeting()
+    {
+        var (_, oncoming) = Stone(rig.Position + new Vector3(7f, 0.5f, 0f), damage: 40);
+        oncoming.Velocity = new Vector3(-3f, 0f, 0f);
+        var health = rig.Player.healthRemains;
+
+        rig.Press("<Keyboard>/d");
+        rig.Until(() => rig.Player.healthRemains < health, 120, "the player walks into the oncoming stone");
+        rig.Step(30, "pressing on against it");
+        rig.Release("<Keyboard>/d");
+
         Assert.Equal(health - 40, rig.Player.healthRemains);
     }
 }
