@@ -11,17 +11,32 @@ namespace Gloomfall.Tests.Traps;
 /// <summary>
 /// Level 10's play-through, watched along its route: the crates broken, the key taken and kept
 /// until the vault door, the draught spent from the bag on a hurt player, the guard down, the
-/// portcullis lifted by its lever, the door opened with the key, which is used up, and the finish.
+/// portcullis lifted by its lever, the door opened with the key, which is used up, and the finish;
+/// also a second later, and with the pad's controls.
 /// </summary>
 public sealed class CryptPlayTests
 {
+    // The pad's control for each key the play-through presses; in the bag the d-pad moves and the south button picks.
+    private static readonly Dictionary<string, string> Pad = new()
+    {
+        ["<Keyboard>/d"] = "<Gamepad>/dpad/right",
+        ["<Keyboard>/space"] = "<Gamepad>/buttonNorth",
+        ["<Keyboard>/j"] = "<Gamepad>/buttonWest",
+        ["<Keyboard>/k"] = "<Gamepad>/buttonSouth",
+        ["<Keyboard>/l"] = "<Gamepad>/buttonEast",
+        ["<Keyboard>/backquote"] = "<DualShockGamepad>/touchpadButton",
+        ["<Keyboard>/downArrow"] = "<Gamepad>/dpad/down",
+        ["<Keyboard>/enter"] = "<Gamepad>/buttonSouth",
+    };
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(60)]
-    public void The_crypt_is_crossed_with_its_key_its_draught_and_its_lever(int shift)
+    [InlineData(0, false)]
+    [InlineData(60, false)]
+    [InlineData(0, true)]
+    public void The_crypt_is_crossed_with_its_key_its_draught_and_its_lever(int shift, bool pad)
     {
         var script = ReplayScript.Load(Path.Combine(AppContext.BaseDirectory, "replays", "Level 10.txt"));
-        var shifted = new ReplayScript(script.Entries.Select(e => e with { Frame = e.Frame + shift }));
+        var shifted = new ReplayScript(script.Entries.Select(e => new ReplayEntry(e.Frame + shift, pad ? e.Event with { Control = Pad[e.Event.Control] } : e.Event)));
         using var game = new GameRig("Level 10", shifted);
         game.Step(2);
         var key = game.At<InteractiveItemID>("Inventory/Items/Crypt Key");
