@@ -73,4 +73,20 @@ public sealed class FireTrapTests : IDisposable
         Assert.Equal(3, dummy.Hits.Count);
         Assert.Equal(health - 60, rig.Player.healthRemains);
     }
+
+    [Fact]
+    public void Two_in_the_same_flames_are_each_hurt_on_their_own_count()
+    {
+        rig.Settle();
+        rig.Step(120, "past the start of life's protection");
+        var dummy = TrapPlacer.Dummy(rig.Position + new Vector3(0.2f, 0f, 0f));
+        TrapPlacer.Fire(rig.Position, delayOnStart: 0.5f, showTime: 1.2f, hideTime: 3f, damage: 10);
+        var health = rig.Player.healthRemains;
+
+        rig.Step(105, "a burst and a little more");
+
+        // Hit as the flames light and at each half second after, the two alike.
+        Assert.Equal(3, dummy.Hits.Count);
+        Assert.Equal(health - 30, rig.Player.healthRemains);
+    }
 }
