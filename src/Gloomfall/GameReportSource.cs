@@ -4,6 +4,7 @@ using Gloomfall.Engine.Hosting;
 using Gloomfall.Game.combat;
 using Gloomfall.Game.core;
 using Gloomfall.Game.enemies;
+using Gloomfall.Game.interactive;
 using Gloomfall.Game.player;
 using Gloomfall.Game.progress;
 
@@ -84,7 +85,23 @@ internal sealed class GameReportSource : IGameReportSource
         ["isSound"] = GlobalValue.isSound,
         ["isMusic"] = GlobalValue.isMusic,
         ["levelTimeFrames"] = LevelTimeFrames(runtime),
+        ["inventory"] = Inventory(runtime),
     };
+
+    // What the bag holds, by item kind; null in a scene without a bag.
+    private static JsonObject? Inventory(Runtime runtime)
+    {
+        JsonObject? items = null;
+        foreach (var c in runtime.Components)
+        {
+            if (c is InteractiveItemID { IsDestroyed: false } item)
+            {
+                items ??= [];
+                items[item.ID] = item.amount;
+            }
+        }
+        return items;
+    }
 
     // The frames the level's clock counted; null in a scene without one (the menus).
     private static int? LevelTimeFrames(Runtime runtime)

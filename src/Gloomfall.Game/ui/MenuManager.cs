@@ -4,6 +4,7 @@ using Gloomfall.Engine.UI;
 using Gloomfall.Game.ads;
 using Gloomfall.Game.audio;
 using Gloomfall.Game.core;
+using Gloomfall.Game.interactive;
 using Gloomfall.Game.progress;
 
 namespace Gloomfall.Game.ui;
@@ -114,8 +115,12 @@ public sealed class MenuManager : Component
         Time.TimeScale = open ? 0f : 1f;
     }
 
-    // The inventory itself opens here once the interactive items provide it.
-    public void ShowInventory() => SoundManager.Click();
+    /// <summary>The inventory button and the option action: opens the level's inventory, or closes it when open.</summary>
+    public void ShowInventory()
+    {
+        SoundManager.Click();
+        InteractiveItemManager.Instance?.ShowTheInventory();
+    }
 
     /// <summary>The level is won: celebration now, the finish panel a little later, and the ads of a finished level.</summary>
     public void Finish()

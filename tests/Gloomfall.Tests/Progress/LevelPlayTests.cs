@@ -37,6 +37,7 @@ public sealed class LevelPlayTests
     [InlineData("Level 7", 7, true)]
     [InlineData("Level 8", 8, true)]
     [InlineData("Level 9", 9, true)]
+    [InlineData("Level 10", 10, true)]
     [InlineData("Level 11", 11, false)]
     public void A_map_level_offers_next_only_when_the_following_level_exists(string scene, int number, bool offered)
     {
