@@ -3,6 +3,7 @@ using Gloomfall.Engine.Core;
 using Gloomfall.Game.combat;
 using Gloomfall.Game.enemies;
 using Gloomfall.Game.items;
+using Gloomfall.Game.ui;
 using Gloomfall.Game.world;
 
 namespace Gloomfall.Game.lint;
@@ -59,7 +60,19 @@ public sealed class PoolRegistrationPass : ContentLintPass
         {
             CheckDrops(file, drop);
         }
-        if (file.Components<ItemBow>().Count > 0)
+        // A trader sells the bow and the gun of its rows, so a level with one needs what they fire.
+        var trader = file.Components<ShopHouse>().Count > 0;
+        if (trader)
+        {
+            foreach (var row in file.Components<ShopItem>())
+            {
+                if (row.shopItemID == ShopItemID.Gun && row.gunTypeID is { } gun)
+                {
+                    NeedGun(file, row.SceneObject, gun, $"{nameof(ShopItem)}.{nameof(row.gunTypeID)}");
+                }
+            }
+        }
+        if (trader || file.Components<ItemBow>().Count > 0)
         {
             foreach (var bow in file.Components<PlayerBowAttack>())
             {

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Gloomfall.Engine.Core;
-using Gloomfall.Game.world;
+using Gloomfall.Game.interactive;
 
 namespace Gloomfall.Game.platforms;
 
@@ -10,7 +10,7 @@ namespace Gloomfall.Game.platforms;
 /// to the end point, jumps to the start and runs again, so platforms set out along the path
 /// make an endless stream. A switch turns the whole stream on or off.
 /// </summary>
-public sealed class AutoMovingPlatformersGroup : Component, IInteractiveObjectEvent
+public sealed class AutoMovingPlatformersGroup : Component, IinteractiveObjectEvent
 {
     [RuntimeState]
     public List<SimpleMovingPlatformer> simpleMovingList = [];

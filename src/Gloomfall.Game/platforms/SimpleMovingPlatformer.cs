@@ -3,7 +3,7 @@ using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Mathematics;
 using Gloomfall.Engine.Rendering;
 using Gloomfall.Game.core;
-using Gloomfall.Game.world;
+using Gloomfall.Game.interactive;
 
 namespace Gloomfall.Game.platforms;
 
@@ -12,7 +12,7 @@ namespace Gloomfall.Game.platforms;
 /// <see cref="pingpong"/>, otherwise start to end and a jump back to the start. A switch turns it
 /// on and off where it is, even inside a pause.
 /// </summary>
-public sealed class SimpleMovingPlatformer : Component, IInteractiveObjectEvent, IPlayerSpawnCheckpoint
+public sealed class SimpleMovingPlatformer : Component, IinteractiveObjectEvent, IPlayerSpawnCheckpoint
 {
     // Closer than this to the target counts as arrived.
     private const float ArriveDistance = 0.05f;

@@ -1,6 +1,7 @@
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Game.core;
+using Gloomfall.Game.interactive;
 using Gloomfall.Game.platforms;
 
 namespace Gloomfall.Game.world;
@@ -36,7 +37,7 @@ public sealed class PlayerEnterSwitch : Component, IPlayerSpawnCheckpoint
         }
         isUsed = true;
         targetObject.SendMessage(callEventMessage);
-        targetObject.GetComponent<IInteractiveObjectEvent>()?.SetState(state);
+        targetObject.GetComponent<IinteractiveObjectEvent>()?.SetState(state);
     }
 
     /// <summary>Ready again for a reborn player.</summary>
