@@ -1,3 +1,4 @@
+using Gloomfall.Desktop;
 using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Settings;
@@ -14,10 +15,12 @@ namespace Gloomfall;
 internal sealed class RunStart : IDisposable
 {
     private readonly DataFolderClaim folder;
+    private readonly DisplayConnection? display;
 
-    private RunStart(DataFolderClaim folder, Runtime runtime, OutputFile? record, OutputFile? report)
+    private RunStart(DataFolderClaim folder, DisplayConnection? display, Runtime runtime, OutputFile? record, OutputFile? report)
     {
         this.folder = folder;
+        this.display = display;
         Runtime = runtime;
         Record = record;
         Report = report;
@@ -37,6 +40,7 @@ internal sealed class RunStart : IDisposable
         var folder = DataFolderClaim.Make(plan.DataDirectory);
         OutputFile? record = null;
         OutputFile? report = null;
+        DisplayConnection? display = null;
         Runtime? runtime = null;
         try
         {
@@ -50,16 +54,14 @@ internal sealed class RunStart : IDisposable
             });
             runtime.Settings.Load();
             // Before the scene, whose objects wake as it loads and may save at once.
-            if (!options.Headless && WindowDisplay.Problem() is { } noWindow)
-            {
-                throw new UsageException(noWindow);
-            }
+            display = options.Headless ? null : WindowDisplay.Open();
             runtime.LoadSceneNow(plan.Scene);
-            return new RunStart(folder, runtime, record, report);
+            return new RunStart(folder, display, runtime, record, report);
         }
         catch (Exception e)
         {
             runtime?.Dispose();
+            display?.Dispose();
             report?.Dispose();
             record?.Dispose();
             folder.Dispose();
@@ -81,6 +83,7 @@ internal sealed class RunStart : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
+        display?.Dispose();
         Report?.Dispose();
         Record?.Dispose();
         folder.Dispose();
