@@ -28,7 +28,11 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
     /// <exception cref="DesktopException">No window could be opened, or the screenshot could not be written.</exception>
     public DesktopRunResult Run()
     {
-        if (!OpenWindow())
+        // raylib goes on after its window library failed to reach the display and then crashes the
+        // process, so the display is opened first; kept until the window has closed, it also keeps
+        // a virtual display from resetting, and dropping the window's connection, while it opens.
+        using var display = OpenDisplay();
+        if (display is null || !OpenWindow())
         {
             // Closing a window that never opened would touch a GL context that is not there.
             throw new DesktopException("cannot open the game window (is there a display? DISPLAY is "
@@ -41,6 +45,18 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    private static DisplayConnection? OpenDisplay()
+    {
+        try
+        {
+            return DisplayConnection.Open();
+        }
+        catch (DllNotFoundException)
+        {
+            return null;
         }
     }
 

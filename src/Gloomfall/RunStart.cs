@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Gloomfall.Desktop;
 using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Settings;
@@ -15,10 +16,12 @@ namespace Gloomfall;
 internal sealed class RunStart : IDisposable
 {
     private readonly DataFolderClaim folder;
+    private readonly DisplayConnection? display;
 
-    private RunStart(DataFolderClaim folder, Runtime runtime, OutputFile? record, OutputFile? report, double sceneLoadMs)
+    private RunStart(DataFolderClaim folder, DisplayConnection? display, Runtime runtime, OutputFile? record, OutputFile? report, double sceneLoadMs)
     {
         this.folder = folder;
+        this.display = display;
         Runtime = runtime;
         Record = record;
         Report = report;
@@ -42,6 +45,7 @@ internal sealed class RunStart : IDisposable
         var folder = DataFolderClaim.Make(plan.DataDirectory);
         OutputFile? record = null;
         OutputFile? report = null;
+        DisplayConnection? display = null;
         Runtime? runtime = null;
         try
         {
@@ -55,17 +59,15 @@ internal sealed class RunStart : IDisposable
             });
             runtime.Settings.Load();
             // Before the scene, whose objects wake as it loads and may save at once.
-            if (!options.Headless && WindowDisplay.Problem() is { } noWindow)
-            {
-                throw new UsageException(noWindow);
-            }
+            display = options.Headless ? null : WindowDisplay.Open();
             var loading = Stopwatch.GetTimestamp();
             runtime.LoadSceneNow(plan.Scene);
-            return new RunStart(folder, runtime, record, report, Stopwatch.GetElapsedTime(loading).TotalMilliseconds);
+            return new RunStart(folder, display, runtime, record, report, Stopwatch.GetElapsedTime(loading).TotalMilliseconds);
         }
         catch (Exception e)
         {
             runtime?.Dispose();
+            display?.Dispose();
             report?.Dispose();
             record?.Dispose();
             folder.Dispose();
@@ -87,6 +89,7 @@ internal sealed class RunStart : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
+        display?.Dispose();
         Report?.Dispose();
         Record?.Dispose();
         folder.Dispose();

@@ -6,18 +6,33 @@ namespace Gloomfall.Desktop.Tests;
 /// <summary>
 /// A display for window tests: the one in DISPLAY, or else a virtual one this test run starts
 /// itself (Xvfb) and stops at the end. Tests that need it skip, saying why, when neither can be had.
+/// A connection to it is held for the whole run, so that a virtual display never goes without a
+/// client between two windows: it would reset, and could drop the next window as it opens.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
     private static readonly string? XvfbPath = FindXvfb();
     private readonly Process? server;
+    private readonly DisplayConnection? held;
 
     public VirtualDisplay()
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || XvfbPath is null)
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && XvfbPath is not null)
         {
-            return;
+            server = Start();
         }
+        try
+        {
+            held = DisplayConnection.Open();
+        }
+        catch (DllNotFoundException)
+        {
+            // Without the X11 library no window opens; the window tests say so themselves.
+        }
+    }
+
+    private static Process? Start()
+    {
         for (var number = 90; number < 110; number++)
         {
             if (IsTaken(number))
@@ -50,10 +65,10 @@ public sealed class VirtualDisplay : IDisposable
                 Stop(process);
                 continue;
             }
-            server = process;
             SetDisplay($":{number}");
-            return;
+            return process;
         }
+        return null;
     }
 
     /// <summary>Why window tests cannot run here; null when they can.</summary>
@@ -64,6 +79,8 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
+        // Before the server stops: the library would end the process on a connection lost under it.
+        held?.Dispose();
         if (server is not null)
         {
             SetDisplay(null);
@@ -109,7 +126,7 @@ public sealed class VirtualDisplay : IDisposable
     private static extern int Kill(int pid, int signal);
 
     // The window library reads the process's own environment, which .NET's copy does not reach on Unix.
-    private static void SetDisplay(string? display)
+    internal static void SetDisplay(string? display)
     {
         Environment.SetEnvironmentVariable("DISPLAY", display);
         if (display is null)
