@@ -1,0 +1,78 @@
+using System.Numerics;
+using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Physics;
+
+namespace Gloomfall.Tests.PhysicsTests;
+
+/// <summary>
+/// Copies made switched off at the start, as a level's pool makes them: a body with a collider
+/// set off its origin (a shield's shard, a ragdoll's bone) and a lone trigger switched on in play
+/// join the world without allocating, the first time and again after being switched off, and
+/// then fall and are found.
+/// </summary>
+public sealed class SwitchedOnAllocationTests
+{
+    // Frames left out at the start, while the scene wakes and the stock is built.
+    private const int WarmUpFrames = 5;
+
+    [Fact]
+    public void A_body_and_a_trigger_switched_on_mid_run_join_without_allocating()
+    {
+        // A first run pays what the process makes once (compiled code, the runtime's own caches).
+        Run();
+
+        var (joins, fell, found) = Run();
+
+        Assert.All(joins, b => Assert.Equal(0, b));
+        Assert.True(fell > 2f, $"the body fell only {fell}");
+        Assert.True(found, "the switched-on trigger is not found by an overlap query");
+    }
+
+    /// <summary>Bytes of each switch-on, how far the body fell after the last one, and whether the trigger was in the world each time.</summary>
+    private static (long[] Joins, float Fell, bool Found) Run()
+    {
+        using var scene = new PhysicsScene();
+        PhysicsScene.Floor(top: -20f);
+        var shard = SceneObject.InstantiateInactive(Shard());
+        var template = PhysicsScene.Box("Pickup", new Vector3(5f, 1f, 0f), new Vector3(0.5f, 0.5f, 0.5f), trigger: true);
+        template.SetActive(false);
+        var pickup = SceneObject.InstantiateInactive(template);
+        scene.Step(WarmUpFrames);
+
+        var joins = new long[2];
+        var hits = new Collider[4];
+        var fell = 0f;
+        var found = true;
+        for (var round = 0; round < joins.Length; round++)
+        {
+            shard.Transform.Position = new Vector3(-3f, 10f, 0f);
+            // A query brings the world up to date: the joins happen there, as when a shot looks for what it hits.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            shard.SetActive(true);
+            pickup.SetActive(true);
+            var hit = Physics.OverlapBoxNonAlloc(new Vector3(5f, 1f, 0f), new Vector3(0.1f), hits);
+            joins[round] = GC.GetAllocatedBytesForCurrentThread() - before;
+            found &= hit == 1 && hits[0].SceneObject == pickup;
+
+            var start = shard.Transform.Position.Y;
+            scene.Step(60);
+            fell = start - shard.Transform.Position.Y;
+            shard.SetActive(false);
+            pickup.SetActive(false);
+            scene.Step();
+        }
+        return (joins, fell, found);
+    }
+
+    private static SceneObject Shard()
+    {
+        var shard = new SceneObject("Shard");
+        shard.Transform.Position = new Vector3(0f, 100f, 0f);
+        var box = shard.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.3f, 0.1f, 0.2f);
+        box.Center = new Vector3(0.1f, 0f, 0f);
+        shard.AddComponent<Rigidbody>();
+        shard.SetActive(false);
+        return shard;
+    }
+}
