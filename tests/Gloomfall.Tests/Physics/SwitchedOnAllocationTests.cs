@@ -5,31 +5,34 @@ using Gloomfall.Engine.Physics;
 namespace Gloomfall.Tests.PhysicsTests;
 
 /// <summary>
-/// Copies made switched off at the start, as a level's pool makes them: a body with a collider
-/// set off its origin (a shield's shard, a ragdoll's bone) and a lone trigger switched on in play
-/// join the world without allocating, the first time and again after being switched off, and
-/// then fall and are found.
+/// Copies made switched off at the start, as a level's pool makes them: a body with a hinged
+/// bone below it, their colliders set off their origins as a ragdoll's are, and a lone trigger
+/// switched on in play join the world without allocating, the first time and again after being
+/// switched off, and then fall, hold the hinge and are found.
 /// </summary>
 public sealed class SwitchedOnAllocationTests
 {
+    private const float BoneLength = 0.5f;
+
     // Frames left out at the start, while the scene wakes and the stock is built.
     private const int WarmUpFrames = 5;
 
     [Fact]
-    public void A_body_and_a_trigger_switched_on_mid_run_join_without_allocating()
+    public void A_hinged_body_and_a_trigger_switched_on_mid_run_join_without_allocating()
     {
         // A first run pays what the process makes once (compiled code, the runtime's own caches).
         Run();
 
-        var (joins, fell, found) = Run();
+        var (joins, fell, gap, found) = Run();
 
         Assert.All(joins, b => Assert.Equal(0, b));
         Assert.True(fell > 2f, $"the body fell only {fell}");
+        Assert.Equal(BoneLength, gap, 2);
         Assert.True(found, "the switched-on trigger is not found by an overlap query");
     }
 
-    /// <summary>Bytes of each switch-on, how far the body fell after the last one, and whether the trigger was in the world each time.</summary>
-    private static (long[] Joins, float Fell, bool Found) Run()
+    /// <summary>Bytes of each switch-on, how far the body fell after the last one and how far its bone is from it then, and whether the trigger was in the world each time.</summary>
+    private static (long[] Joins, float Fell, float Gap, bool Found) Run()
     {
         using var scene = new PhysicsScene();
         PhysicsScene.Floor(top: -20f);
@@ -57,11 +60,14 @@ public sealed class SwitchedOnAllocationTests
             var start = shard.Transform.Position.Y;
             scene.Step(60);
             fell = start - shard.Transform.Position.Y;
-            shard.SetActive(false);
-            pickup.SetActive(false);
-            scene.Step();
+            if (round < joins.Length - 1)
+            {
+                shard.SetActive(false);
+                pickup.SetActive(false);
+                scene.Step();
+            }
         }
-        return (joins, fell, found);
+        return (joins, fell, Vector3.Distance(shard.Transform.GetChild(0).Position, shard.Transform.Position), found);
     }
 
     private static SceneObject Shard()
@@ -71,7 +77,21 @@ public sealed class SwitchedOnAllocationTests
         var box = shard.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.3f, 0.1f, 0.2f);
         box.Center = new Vector3(0.1f, 0f, 0f);
-        shard.AddComponent<Rigidbody>();
+        var body = shard.AddComponent<Rigidbody>();
+        // A bone below, hinged to it, as a ragdoll's limbs are.
+        var bone = new SceneObject("Bone");
+        bone.Transform.SetParent(shard.Transform, false);
+        bone.Transform.LocalPosition = new Vector3(0f, -BoneLength, 0f);
+        var boneBox = bone.AddComponent<BoxCollider>();
+        boneBox.Size = new Vector3(0.1f, 0.3f, 0.1f);
+        boneBox.Center = new Vector3(0f, 0.1f, 0f);
+        bone.AddComponent<Rigidbody>();
+        var hinge = bone.AddComponent<HingeJoint>();
+        hinge.ConnectedBody = body;
+        hinge.Anchor = new Vector3(0f, BoneLength, 0f);
+        hinge.UseLimits = true;
+        hinge.MinAngle = -45f;
+        hinge.MaxAngle = 45f;
         shard.SetActive(false);
         return shard;
     }
