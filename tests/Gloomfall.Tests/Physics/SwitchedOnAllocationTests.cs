@@ -14,6 +14,9 @@ public sealed class SwitchedOnAllocationTests
 {
     private const float BoneLength = 0.5f;
 
+    // Frames after a switch-on before the body can reach anything.
+    private const int FreeFall = 10;
+
     // Frames left out at the start, while the scene wakes and the stock is built.
     private const int WarmUpFrames = 5;
 
@@ -23,16 +26,17 @@ public sealed class SwitchedOnAllocationTests
         // A first run pays what the process makes once (compiled code, the runtime's own caches).
         Run();
 
-        var (joins, fell, gap, found) = Run();
+        var (joins, steps, fell, gap, found) = Run();
 
         Assert.All(joins, b => Assert.Equal(0, b));
+        Assert.All(steps, b => Assert.Equal(0, b));
         Assert.True(fell > 2f, $"the body fell only {fell}");
         Assert.Equal(BoneLength, gap, 2);
         Assert.True(found, "the switched-on trigger is not found by an overlap query");
     }
 
-    /// <summary>Bytes of each switch-on, how far the body fell after the last one and how far its bone is from it then, and whether the trigger was in the world each time.</summary>
-    private static (long[] Joins, float Fell, float Gap, bool Found) Run()
+    /// <summary>Bytes of each switch-on and of the free fall after it, how far the body fell after the last one and how far its bone is from it then, and whether the trigger was in the world each time.</summary>
+    private static (long[] Joins, long[] Steps, float Fell, float Gap, bool Found) Run()
     {
         using var scene = new PhysicsScene();
         PhysicsScene.Floor(top: -20f);
@@ -43,6 +47,7 @@ public sealed class SwitchedOnAllocationTests
         scene.Step(WarmUpFrames);
 
         var joins = new long[2];
+        var steps = new long[joins.Length];
         var hits = new Collider[4];
         var fell = 0f;
         var found = true;
@@ -58,7 +63,14 @@ public sealed class SwitchedOnAllocationTests
             found &= hit == 1 && hits[0].SceneObject == pickup;
 
             var start = shard.Transform.Position.Y;
-            scene.Step(60);
+            // The first steps, falling free, solve the hinge: the world's first solve of a joint allocates nothing either.
+            before = GC.GetAllocatedBytesForCurrentThread();
+            for (var frame = 0; frame < FreeFall; frame++)
+            {
+                scene.Runtime.Step();
+            }
+            steps[round] = GC.GetAllocatedBytesForCurrentThread() - before;
+            scene.Step(60 - FreeFall);
             fell = start - shard.Transform.Position.Y;
             if (round < joins.Length - 1)
             {
@@ -67,7 +79,7 @@ public sealed class SwitchedOnAllocationTests
                 scene.Step();
             }
         }
-        return (joins, fell, Vector3.Distance(shard.Transform.GetChild(0).Position, shard.Transform.Position), found);
+        return (joins, steps, fell, Vector3.Distance(shard.Transform.GetChild(0).Position, shard.Transform.Position), found);
     }
 
     private static SceneObject Shard()
