@@ -317,7 +317,6 @@ public sealed class Runtime : IDisposable
             SafeCall(c, static x => x.OnDestroy());
         }
         c.IsDestroyed = true;
-        c.Discard();
         Scheduler.CancelInvoke(c, null);
     }
 

@@ -288,11 +288,9 @@ public sealed class SceneObject
                 results.Add(t);
             }
         }
-        // By index: a list's enumerator through the interface is a heap object.
-        var children = Transform.Children;
-        for (var i = 0; i < children.Count; i++)
+        foreach (var child in Transform.Children)
         {
-            children[i].SceneObject.CollectInChildren(results, includeInactive);
+            child.SceneObject.CollectInChildren(results, includeInactive);
         }
     }
 

@@ -21,21 +21,17 @@ public sealed partial class PhysicsWorld
 
     private void ProcessCollider(Collider c)
     {
-        if (!Joins(c, c.Stocking))
+        if (!Wanted(c))
         {
             if (c.Host is not null)
             {
                 DetachShape(c);
                 EndPairs(c);
             }
-            if (!Parks(c))
+            else if (c is CapsuleMover { ParkedHost: { } parked } gone && !Parks(gone))
             {
-                c.SpareShape = null;
-                if (c.ParkedHost is { } parked)
-                {
-                    c.ParkedHost = null;
-                    world.Remove(parked.Body);
-                }
+                gone.ParkedHost = null;
+                world.Remove(parked.Body);
             }
             return;
         }
@@ -84,9 +80,9 @@ public sealed partial class PhysicsWorld
         var mover = c as CapsuleMover;
         var position = mover?.WorldCenter ?? c.Transform.Position;
         var rotation = mover is null ? c.Transform.Rotation : Quaternion.Identity;
-        if (c.ParkedHost is { } parked)
+        if (mover?.ParkedHost is { } parked)
         {
-            c.ParkedHost = null;
+            mover.ParkedHost = null;
             Unpark(parked, position, rotation);
             return parked;
         }
@@ -98,9 +94,8 @@ public sealed partial class PhysicsWorld
 
     private void AttachShape(Collider c, PhysicsBody host)
     {
-        var shape = BuildShape(c, host, host.SpareShape ?? c.SpareShape);
+        var shape = BuildShape(c, host, host.SpareShape);
         host.SpareShape = null;
-        c.SpareShape = null;
         host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         shapesById[shape.ShapeId] = shape;
         c.Host = host;
@@ -157,11 +152,6 @@ public sealed partial class PhysicsWorld
         var scale = c.Transform.LossyScale;
         LocalPose(c, host, out var translation, out var rotation);
         var placed = translation != Vector3.Zero || rotation != Quaternion.Identity;
-        if (old is not null && !c.GeometryDirty && scale == c.ShapeScale && Refit(old, placed, translation, rotation))
-        {
-            Keep(c, old, scale, translation, rotation);
-            return old;
-        }
         if (old is not null && !placed && c.TryResize(old, scale))
         {
             Keep(c, old, scale, translation, rotation);
@@ -175,22 +165,6 @@ public sealed partial class PhysicsWorld
         }
         Keep(c, shape, scale, translation, rotation);
         return shape;
-    }
-
-    /// <summary>Whether a kept shape of the current size serves, set to the placement given when it is a placed one.</summary>
-    private static bool Refit(RigidBodyShape old, bool placed, Vector3 translation, Quaternion rotation)
-    {
-        if (old is not PlacedColliderShape wrapped)
-        {
-            return !placed;
-        }
-        if (!placed)
-        {
-            return false;
-        }
-        wrapped.Translation = translation.ToJitter();
-        wrapped.Transformation = JMatrix.CreateFromQuaternion(rotation.ToJitter());
-        return true;
     }
 
     private static void Keep(Collider c, RigidBodyShape shape, Vector3 scale, Vector3 translation, Quaternion rotation)
@@ -236,10 +210,6 @@ public sealed partial class PhysicsWorld
         c.Transform.AddPhysicsBelow(-1);
         c.Shape = null;
         c.Host = null;
-        if (Parks(c))
-        {
-            c.SpareShape = shape;
-        }
         KeepTriggerListed(c);
         if (host.Rigidbody is { } rb)
         {
@@ -248,12 +218,9 @@ public sealed partial class PhysicsWorld
         else if (host.Colliders.Count == 0)
         {
             RemoveBody(host);
-            // A character's capsule is switched off for every climb and placement and soon back on, and
-            // an object of the level may be switched on in play: the empty body waits in the world, at
-            // rest, with the shape it had, rather than being remade.
-            if (Parks(c))
+            if (c is CapsuleMover mover && Parks(mover))
             {
-                Park(c, host, shape);
+                Park(mover, host, shape);
             }
             else
             {
@@ -262,15 +229,19 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void Park(Collider c, PhysicsBody host, RigidBodyShape shape)
+    /// <summary>
+    /// A character's capsule is switched off for every climb and placement and soon back on: its
+    /// empty body waits in the world, at rest, with the shape it had, rather than being remade.
+    /// A destroyed one lets its body go.
+    /// </summary>
+    private static bool Parks(CapsuleMover mover) => !mover.IsDestroyed && mover.SceneObject.IsLive;
+
+    private static void Park(CapsuleMover mover, PhysicsBody host, RigidBodyShape shape)
     {
-        if (host.Body.MotionType != MotionType.Static)
-        {
-            host.Body.Velocity = JVector.Zero;
-            host.Body.AngularVelocity = JVector.Zero;
-        }
+        host.Body.Velocity = JVector.Zero;
+        host.Body.AngularVelocity = JVector.Zero;
         host.SpareShape = shape;
-        c.ParkedHost = host;
+        mover.ParkedHost = host;
     }
 
     private void Unpark(PhysicsBody host, Vector3 position, Quaternion rotation)
@@ -283,10 +254,7 @@ public sealed partial class PhysicsWorld
         host.StepRotation = rotation;
         host.PreStepVelocity = Vector3.Zero;
         // It may have fallen asleep while it waited; a new body would start awake.
-        if (host.Body.MotionType != MotionType.Static)
-        {
-            host.Body.SetActivationState(true);
-        }
+        host.Body.SetActivationState(true);
         AddBody(host);
     }
 }
