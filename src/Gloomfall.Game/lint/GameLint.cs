@@ -6,5 +6,5 @@ namespace Gloomfall.Game.lint;
 public static class GameLint
 {
     public static IReadOnlyList<ContentLintPass> Passes() =>
-        [new LevelScenePass(), new PointerButtonPass(), new GameContractPass(), new EnemyContentPass(), new GunContentPass(), new PickupContentPass(), new PoolRegistrationPass(), new ClimbingContentPass(), new ElementContentPass(), new PlatformContentPass(), new MoverContentPass(), new TrapAndSwitchPass(), new ShopContentPass()];
+        [new LevelScenePass(), new PointerButtonPass(), new GameContractPass(), new EnemyContentPass(), new GunContentPass(), new PickupContentPass(), new PoolRegistrationPass(), new ClimbingContentPass(), new ElementContentPass(), new PlatformContentPass(), new MoverContentPass(), new TrapAndSwitchPass(), new ShopContentPass(), new WatchContentPass()];
 }

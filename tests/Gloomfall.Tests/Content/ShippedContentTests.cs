@@ -34,7 +34,7 @@ public sealed class ShippedContentTests : IDisposable
             [("Ignore Raycast", 2), ("Water", 4), ("Ground", 8), ("Wall", 9), ("Player", 10), ("TriggerPlayer", 11), ("Enemy", 12), ("Platform", 13), ("Ladder", 14), ("Ragdoll", 15)],
             new[] { "Ignore Raycast", "Water", "Ground", "Wall", "Player", "TriggerPlayer", "Enemy", "Platform", "Ladder", "Ragdoll" }.Select(n => (n, Layers.NameToLayer(n))));
         Assert.Subset(library.Project.Tags.ToHashSet(), new HashSet<string> { "Player", "Finish", "Deadzone", "Checkpoint", "CanBePush", "Enemy", "Ladder", "Rope", "Water" });
-        Assert.Equal(["MainMenu", "Level 0", "Level 1", "Level 2", "Level 3", "Level 4", "Level 5", "Level 6", "Level 7", "Level 8", "Level 9", "Level 10", "Level 11", "Level 12", "Demo", "Gameplay"], library.SceneNames);
+        Assert.Equal(["MainMenu", "Level 0", "Level 1", "Level 2", "Level 3", "Level 4", "Level 5", "Level 6", "Level 7", "Level 8", "Level 9", "Level 10", "Level 11", "Level 12", "Level 13", "Demo", "Gameplay"], library.SceneNames);
         foreach (var scene in library.SceneNames)
         {
             Assert.Equal(File.Exists(Path.Combine(Root, "scenes", scene + ".json")), library.HasScene(scene));

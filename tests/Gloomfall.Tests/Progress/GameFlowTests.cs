@@ -16,7 +16,7 @@ namespace Gloomfall.Tests.Progress;
 public sealed class GameFlowTests : IDisposable
 {
     // The last level on the map: its finish panel offers no next.
-    private const int LastLevel = 12;
+    private const int LastLevel = 13;
 
     private const string Map = "MenuCanvas/LevelMap/Map/Strip/Levels";
 

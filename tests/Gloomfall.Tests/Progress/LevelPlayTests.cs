@@ -39,7 +39,8 @@ public sealed class LevelPlayTests
     [InlineData("Level 9", 9, true)]
     [InlineData("Level 10", 10, true)]
     [InlineData("Level 11", 11, true)]
-    [InlineData("Level 12", 12, false)]
+    [InlineData("Level 12", 12, true)]
+    [InlineData("Level 13", 13, false)]
     public void A_map_level_offers_next_only_when_the_following_level_exists(string scene, int number, bool offered)
     {
         using var game = new GameRig(scene);
