@@ -39,7 +39,7 @@ public sealed class ReplayAllocationTests : IDisposable
     /// </summary>
     private const string StillAllocatingReason = "still allocates in a few frames: a body's first contacts grow its contact set inside the physics step";
 
-    private static readonly string[] StillAllocating = ["Level 4", "Level 5", "Level 6", "Level 7", "Level 8", "Level 9", "Level 10", "Level 11", "Level 12"];
+    private static readonly string[] StillAllocating = ["Level 4", "Level 5", "Level 6", "Level 7", "Level 8", "Level 9", "Level 10", "Level 11", "Level 12", "Level 13"];
 
     public ReplayAllocationTests() => GlobalValue.levelPlaying = -1;
 

@@ -103,17 +103,17 @@ public sealed class MainMenuSceneTests : IDisposable
     }
 
     [Fact]
-    public void Loading_level_12_asks_for_the_scene_named_Level_12_behind_the_loading_panel()
+    public void Loading_level_20_asks_for_the_scene_named_Level_20_behind_the_loading_panel()
     {
-        GlobalValue.levelPlaying = 12;
-        scenes.AllowError("there is no scene 'Level 12'");
+        GlobalValue.levelPlaying = 20;
+        scenes.AllowError("there is no scene 'Level 20'");
 
         HomeMenu.Instance!.LoadLevel();
         Assert.True(Panel("Loading").ActiveSelf);
         scenes.Step(2);
 
-        Assert.Equal(["Level 12"], scenes.Built);
-        // The game has no level 12: the failed load is logged and the menu is given back.
+        Assert.Equal(["Level 20"], scenes.Built);
+        // The game has no level 20: the failed load is logged and the menu is given back.
         Assert.Equal("MainMenu", SceneManager.ActiveScene.Name);
         Assert.False(Panel("Loading").ActiveSelf);
     }
