@@ -1,3 +1,4 @@
+using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Diagnostics;
 using Gloomfall.Engine.Hosting;
@@ -46,6 +47,9 @@ public sealed class LevelOneAllocationTests : IDisposable
     public void Running_jumping_off_a_wall_crawling_and_standing_allocate_nothing_in_any_frame()
     {
         var content = ShippedContent.Load();
+        // What the runtime makes once per process on first use (lambdas, comparers, generic
+        // tables) is made by a first play of the same route, whatever other tests ran before.
+        WarmUp(content);
         using var runtime = new Runtime(new RuntimeOptions { Scenes = content, Seed = 7 });
         runtime.LoadSceneNow("Level 1");
         var replay = new ReplayPlayer(ReplayScript.Parse(Route, "allocation route"), runtime.Input);
@@ -94,5 +98,18 @@ public sealed class LevelOneAllocationTests : IDisposable
         Assert.True(player.isGrounded);
         Assert.False(player.isDead);
         Assert.DoesNotContain(runtime.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    private static void WarmUp(ContentLibrary content)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { Scenes = content, Seed = 7 });
+        runtime.LoadSceneNow("Level 1");
+        var replay = new ReplayPlayer(ReplayScript.Parse(Route, "allocation route"), runtime.Input);
+        for (var frame = 0; frame < WarmUpFrames + MeasuredFrames; frame++)
+        {
+            replay.Feed(frame);
+            runtime.Step();
+        }
+        Layers.Reset();
     }
 }
