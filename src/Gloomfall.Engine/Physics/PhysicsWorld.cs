@@ -53,6 +53,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // Jitter takes a shape off its body through a list's Remove, whose comparer the runtime makes
         // on first use: made now, a run's first crouch does not allocate it.
         _ = EqualityComparer<RigidBodyShape>.Default;
+        ReserveArbiters();
         // Moves noted before this world existed belong to objects it will build bodies for as they are.
         Transform.ForgetMoves();
         var filter = new CollisionFilter(this);
@@ -63,6 +64,25 @@ public sealed partial class PhysicsWorld : IDisposable
         sweepPre = AcceptQueryProxy;
         moverPre = AcceptMoverProxy;
         moverRayPre = AcceptMoverProxy;
+    }
+
+    /// <summary>
+    /// Jitter makes a pair's arbiter the first time more pairs touch at once than ever before, and
+    /// keeps it for reuse once they part: made and let go now, they wait for a level's busiest moment.
+    /// </summary>
+    private void ReserveArbiters()
+    {
+        var reserved = new Arbiter[StepCapacity];
+        var anchor = world.NullBody;
+        for (var i = 0; i < reserved.Length; i++)
+        {
+            // Ids of their own, so that no real pair of shapes finds one of these.
+            world.GetOrCreateArbiter(World.RequestId(), World.RequestId(), anchor, anchor, out reserved[i]);
+        }
+        for (var i = 0; i < reserved.Length; i++)
+        {
+            world.Remove(reserved[i]);
+        }
     }
 
     /// <summary>Acceleration of gravity for bodies that use it; default (0, −9.81, 0).</summary>

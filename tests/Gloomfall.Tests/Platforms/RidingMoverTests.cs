@@ -24,10 +24,12 @@ public sealed class RidingMoverTests
             p.speed = 2.5f;
             p.easeAmount = ease;
             p.waitTime = 0.4f;
-            p.delayOnStart = 0.5f;
+            // Long enough for the player to land and settle before the lift sets off.
+            p.delayOnStart = 1f;
         });
-        rig.Board(lift);
+        // The path is laid from where the lift stands before it sets off.
         var start = lift.Transform.Position;
+        rig.Board(lift);
 
         var (error, nearEnd, backAtStart) = rig.Ride(lift, 60 * 7, start + new Vector3(dx, dy, 0f), start);
 
