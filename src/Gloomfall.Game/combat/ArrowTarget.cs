@@ -5,6 +5,7 @@ using Gloomfall.Engine.Mathematics;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Engine.Rendering;
 using Gloomfall.Game.audio;
+using Gloomfall.Game.lint;
 
 namespace Gloomfall.Game.combat;
 
@@ -37,7 +38,11 @@ public sealed class ArrowTarget : Component, ICanTakeDamage
     /// <summary>Whether the mark has been hit.</summary>
     public bool IsHit => isHit;
 
-    protected override void Start() => SceneObject.GetComponentsInChildren(colliders);
+    protected override void Start()
+    {
+        TrapAndSwitchRules.LogAtLoad(this, WatchContentRules.MarkProblem(this));
+        SceneObject.GetComponentsInChildren(colliders);
+    }
 
     public void TakeDamage(int damage, float force, SceneObject instigator, Vector3 hitPoint, Vector3 forceRagdollDirection)
     {

@@ -4,6 +4,7 @@ using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Mathematics;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Game.combat;
+using Gloomfall.Game.lint;
 using Gloomfall.Game.world;
 
 namespace Gloomfall.Game.enemies;
@@ -63,6 +64,8 @@ public sealed class EnemyThrowAttack : Component
     private float lastShoot = -999f;
 
     public bool isAttacking { get; private set; }
+
+    protected override void Start() => TrapAndSwitchRules.LogAtLoad(this, WatchContentRules.ThrowerProblem(this));
 
     public bool AllowAction() => Time.GameTime - lastShoot > throwRate;
 

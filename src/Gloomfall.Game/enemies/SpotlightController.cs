@@ -5,6 +5,7 @@ using Gloomfall.Engine.Physics;
 using Gloomfall.Engine.Rendering;
 using Gloomfall.Engine.Tweening;
 using Gloomfall.Game.core;
+using Gloomfall.Game.lint;
 
 namespace Gloomfall.Game.enemies;
 
@@ -46,7 +47,11 @@ public sealed class SpotlightController : Component
 
     private Transform Swept => spotlight?.Transform ?? Transform;
 
-    protected override void Start() => StartRotation();
+    protected override void Start()
+    {
+        TrapAndSwitchRules.LogAtLoad(this, WatchContentRules.SearchlightProblem(this));
+        StartRotation();
+    }
 
     /// <summary>The first half of the sweep: +60° about the vertical.</summary>
     public void StartRotation() => BeginHalf(1f);

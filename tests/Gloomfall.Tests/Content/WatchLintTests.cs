@@ -1,5 +1,8 @@
 using Gloomfall.Engine.Content.Lint;
+using Gloomfall.Engine.Core;
+using Gloomfall.Game.enemies;
 using Gloomfall.Game.lint;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Content;
 
@@ -46,5 +49,17 @@ public sealed class WatchLintTests : IDisposable
                 "Loose Mark.json: object 'Loose Mark': ArrowTarget.targetObject: none: a hit works nothing",
             ],
             found);
+    }
+
+    [Fact]
+    public void A_thrower_with_no_grenade_says_so_in_the_log_as_its_level_starts()
+    {
+        using var driver = new SceneDriver(new Runtime());
+        driver.AllowError("EnemyThrowAttack._Grenade: names no grenade");
+        new SceneObject("Empty Hands").AddComponent<EnemyThrowAttack>();
+
+        driver.Step(1);
+
+        Assert.Contains(driver.Runtime.Log.Entries, e => e.Message == "Untitled.json: object 'Empty Hands': EnemyThrowAttack._Grenade: names no grenade: it never throws");
     }
 }
