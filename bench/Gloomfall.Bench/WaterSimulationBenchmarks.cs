@@ -4,6 +4,7 @@ using BenchmarkDotNet.Attributes;
 using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Hosting;
+using Gloomfall.Engine.Physics;
 using Gloomfall.Game.core;
 
 namespace Gloomfall.Bench;
@@ -11,8 +12,8 @@ namespace Gloomfall.Bench;
 /// <summary>
 /// The whole simulation of Level 7 per frame with the player in the water: afloat in the open
 /// part of the cistern it swims right, dives, swims up again and back left, over and over, with
-/// the ripples, the strokes and the air count of real swimming. Its air is made to last, so the
-/// dives go on.
+/// the ripples, the strokes and the air count of real swimming, while eight ropes hung over the
+/// cistern swing from a push each. Its air is made to last, so the dives go on.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -21,6 +22,7 @@ public class WaterSimulationBenchmarks
     private const int Frames = 3000;
     private const int WarmUpFrames = 120;
     private const int Cycle = 300;
+    private const int SwingingRopes = 8;
 
     // Afloat at the swimming height, between the rock curtain and the cistern's far wall.
     private static readonly Vector3 Afloat = new(70f, -1.5f, 0f);
@@ -54,6 +56,13 @@ public class WaterSimulationBenchmarks
         runtime = new Runtime(new RuntimeOptions { Scenes = content });
         runtime.LoadSceneNow("Level 7");
         runtime.Step();
+        var rope = Resources.Load("Rope") ?? throw new InvalidOperationException("no template 'Rope'");
+        for (var i = 0; i < SwingingRopes; i++)
+        {
+            var copy = SceneObject.Instantiate(rope, new Vector3(44f + (i * 5f), 9f, 0f), Quaternion.Identity);
+            copy.Transform.GetChild(1).GetChild(0).GetChild(0).SceneObject.GetComponent<Rigidbody>()!
+                .AddForce(new Vector3(3f + i, 0f, 0f), ForceMode.VelocityChange);
+        }
         var player = GameManager.Instance.Player!;
         player.characterController!.Enabled = false;
         player.Transform.Position = Afloat;
