@@ -5,6 +5,7 @@ using Gloomfall.Engine.Hosting;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Game.core;
 using Gloomfall.Tests.Content;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Game;
 
@@ -61,6 +62,7 @@ public sealed class LevelOneAllocationTests : IDisposable
         var leaptFrom = float.NaN;
         var crawled = false;
         var highest = float.MinValue;
+        using var quiet = NoCollection.Begin();
         for (var frame = 0; frame < WarmUpFrames + MeasuredFrames; frame++)
         {
             replay.Feed(frame);

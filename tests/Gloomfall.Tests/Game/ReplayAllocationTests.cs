@@ -5,6 +5,7 @@ using Gloomfall.Engine.Input;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Game.progress;
 using Gloomfall.Tests.Content;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Game;
 
@@ -81,7 +82,7 @@ public sealed class ReplayAllocationTests : IDisposable
         // delegates of lambdas, comparers): the run measured is the second, in a runtime of its own.
         Play(scene, script);
         GlobalValue.levelPlaying = -1;
-        var (bytes, loads, errors) = Play(scene, script);
+        var (bytes, loads, errors) = NoCollection.During(() => Play(scene, script));
 
         var left = new bool[bytes.Length];
         foreach (var load in loads)

@@ -6,6 +6,7 @@ using Gloomfall.Game.progress;
 using Gloomfall.Game.ui;
 using Gloomfall.Game.world;
 using Gloomfall.Tests.Content;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Items;
 
@@ -96,9 +97,9 @@ public sealed class PickupTakeAllocationTests : IDisposable
     {
         // A first run pays what the process makes once, whatever runs first (compiled code, caches).
         Run(bare: false);
-        var twin = Run(bare: true);
+        var twin = NoCollection.During(() => Run(bare: true));
 
-        var played = Run(bare: false);
+        var played = NoCollection.During(() => Run(bare: false));
 
         // Eleven coins and a heart.
         Assert.Equal(12, played.Takes.Count);

@@ -6,6 +6,7 @@ using Gloomfall.Engine.Physics;
 using Gloomfall.Game.core;
 using Gloomfall.Game.traps;
 using Gloomfall.Tests.Content;
+using Gloomfall.Tests.Driving;
 
 namespace Gloomfall.Tests.Traps;
 
@@ -29,20 +30,8 @@ public sealed class CryptAllocationTests : IDisposable
     {
         { "between the fire jets", 11f, 0f },
         { "beside the hammer", 43.8f, 0f },
-    };
-
-    // A ball meeting a second floor piece now and then makes Jitter grow a body's own contact
-    // set inside its step (112–304 B), in some runs and not others; it stands here, skipped and
-    // named, until the physics makes that room at load.
-    public static TheoryData<string, float, float> PlacesStillAllocating => new()
-    {
         { "on the landing by the ball spawner", 88f, 5.2f },
     };
-
-    [Theory(Skip = "a ball's first touch of a second floor piece grows its contact set inside the physics step in some runs")]
-    [MemberData(nameof(PlacesStillAllocating))]
-    public void A_trap_still_being_brought_to_no_allocation_allocates_nothing_in_any_steady_frame(string place, float x, float y) =>
-        A_trap_working_by_the_waiting_player_allocates_nothing_in_any_steady_frame(place, x, y);
 
     [Theory]
     [MemberData(nameof(Places))]
@@ -70,6 +59,7 @@ public sealed class CryptAllocationTests : IDisposable
         var strikes = 0;
 
         var allocated = new List<string>();
+        using var quiet = NoCollection.Begin();
         for (var frame = 0; frame < MeasuredFrames; frame++)
         {
             var burning = jet.isBurning;
