@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-using Gloomfall.Engine.Hosting;
 using Gloomfall.Game.progress;
 
 namespace Gloomfall.Tests.App;
@@ -12,17 +10,6 @@ namespace Gloomfall.Tests.App;
 public sealed class CisternRunTests : IDisposable
 {
     private const string Scene = "Level 7";
-
-    // The pad's control for each key the play-through presses.
-    private static readonly Dictionary<string, string> Pad = new()
-    {
-        ["<Keyboard>/d"] = "<Gamepad>/dpad/right",
-        ["<Keyboard>/w"] = "<Gamepad>/dpad/up",
-        ["<Keyboard>/s"] = "<Gamepad>/dpad/down",
-        ["<Keyboard>/space"] = "<Gamepad>/buttonNorth",
-        ["<Keyboard>/j"] = "<Gamepad>/buttonWest",
-        ["<Keyboard>/l"] = "<Gamepad>/buttonEast",
-    };
 
     private readonly TempFolder temp = new();
 
@@ -40,17 +27,7 @@ public sealed class CisternRunTests : IDisposable
     [InlineData(0, true)]
     public void The_play_through_reaches_the_gate_alive_with_every_pickup_taken(int wait, bool pad)
     {
-        var script = ReplayScript.Load(Path.Combine(AppContext.BaseDirectory, "replays", Scene + ".txt"));
-        var replay = temp.File($"cistern-{wait}-{pad}.txt");
-        using (var writer = new StreamWriter(replay))
-        {
-            new ReplayScript(script.Entries.Select(e => new ReplayEntry(e.Frame + wait, pad ? e.Event with { Control = Pad[e.Event.Control] } : e.Event))).Write(writer);
-        }
-        var frames = (int)script.Entries[^1].Frame + wait + 300;
-        var run = AppRun.Of(null, ["--headless", "--scene", Scene, "--frames", frames.ToString(), "--replay", replay,
-            "--report", "-", "--data-dir", Path.Combine(temp.Path, $"cistern-{wait}-{pad}")]);
-        Assert.True(run.ExitCode == 0, run.Stderr);
-        var report = JsonNode.Parse(run.Stdout)!.AsObject();
+        var report = ShippedReplayRun.Play(temp, Scene, wait, pad);
 
         Assert.Equal("Finish", (string?)report["gameState"]);
         var player = report["player"]!;

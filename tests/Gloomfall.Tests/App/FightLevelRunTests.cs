@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Gloomfall.Engine.Hosting;
 using Gloomfall.Game.progress;
 using Gloomfall.Tests.Content;
 
@@ -14,17 +13,6 @@ namespace Gloomfall.Tests.App;
 public sealed class FightLevelRunTests : IDisposable
 {
     private static readonly string[] Pickups = ["Coin", "Heart", "BulletPack"];
-
-    // The pad's control for each key the replays press.
-    private static readonly Dictionary<string, string> Pad = new()
-    {
-        ["<Keyboard>/d"] = "<Gamepad>/dpad/right",
-        ["<Keyboard>/s"] = "<Gamepad>/dpad/down",
-        ["<Keyboard>/space"] = "<Gamepad>/buttonNorth",
-        ["<Keyboard>/j"] = "<Gamepad>/buttonWest",
-        ["<Keyboard>/o"] = "<Gamepad>/rightTrigger",
-        ["<Keyboard>/l"] = "<Gamepad>/buttonEast",
-    };
 
     private readonly TempFolder temp = new();
 
@@ -45,21 +33,6 @@ public sealed class FightLevelRunTests : IDisposable
             .Select(o => (string)o!["name"]!)];
     }
 
-    private JsonObject Play(string scene, int wait, bool pad)
-    {
-        var script = ReplayScript.Load(Path.Combine(AppContext.BaseDirectory, "replays", scene + ".txt"));
-        var replay = temp.File($"{scene}-{wait}-{pad}.txt");
-        using (var writer = new StreamWriter(replay))
-        {
-            new ReplayScript(script.Entries.Select(e => new ReplayEntry(e.Frame + wait, pad ? e.Event with { Control = Pad[e.Event.Control] } : e.Event))).Write(writer);
-        }
-        var frames = (int)script.Entries[^1].Frame + wait + 300;
-        var run = AppRun.Of(null, ["--headless", "--scene", scene, "--frames", frames.ToString(), "--replay", replay,
-            "--report", "-", "--data-dir", Path.Combine(temp.Path, $"{scene}-{wait}-{pad}")]);
-        Assert.True(run.ExitCode == 0, run.Stderr);
-        return JsonNode.Parse(run.Stdout)!.AsObject();
-    }
-
     [Theory]
     [InlineData("Level 4", 0, false)]
     [InlineData("Level 4", 60, false)]
@@ -72,7 +45,7 @@ public sealed class FightLevelRunTests : IDisposable
         var placedEnemies = Placed(scene, "Enemy");
         Assert.True(placedEnemies.Count >= 4, $"{scene} places {placedEnemies.Count} enemies");
 
-        var report = Play(scene, wait, pad);
+        var report = ShippedReplayRun.Play(temp, scene, wait, pad);
 
         Assert.Equal("Finish", (string?)report["gameState"]);
         var player = report["player"]!;

@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-using Gloomfall.Engine.Hosting;
 using Gloomfall.Game.progress;
 
 namespace Gloomfall.Tests.App;
@@ -12,14 +10,6 @@ namespace Gloomfall.Tests.App;
 /// </summary>
 public sealed class WatchLevelRunTests : IDisposable
 {
-    private static readonly Dictionary<string, string> Pad = new()
-    {
-        ["<Keyboard>/d"] = "<Gamepad>/dpad/right",
-        ["<Keyboard>/j"] = "<Gamepad>/buttonWest",
-        ["<Keyboard>/o"] = "<Gamepad>/rightTrigger",
-        ["<Keyboard>/l"] = "<Gamepad>/buttonEast",
-    };
-
     private readonly TempFolder temp = new();
 
     public WatchLevelRunTests() => GlobalValue.levelPlaying = -1;
@@ -28,21 +18,6 @@ public sealed class WatchLevelRunTests : IDisposable
     {
         GlobalValue.levelPlaying = -1;
         temp.Dispose();
-    }
-
-    private JsonObject Play(string scene, int wait, bool pad)
-    {
-        var script = ReplayScript.Load(Path.Combine(AppContext.BaseDirectory, "replays", scene + ".txt"));
-        var replay = temp.File($"{scene}-{wait}-{pad}.txt");
-        using (var writer = new StreamWriter(replay))
-        {
-            new ReplayScript(script.Entries.Select(e => new ReplayEntry(e.Frame + wait, pad ? e.Event with { Control = Pad[e.Event.Control] } : e.Event))).Write(writer);
-        }
-        var frames = (int)script.Entries[^1].Frame + wait + 300;
-        var run = AppRun.Of(null, ["--headless", "--scene", scene, "--frames", frames.ToString(), "--replay", replay,
-            "--report", "-", "--data-dir", Path.Combine(temp.Path, $"{scene}-{wait}-{pad}")]);
-        Assert.True(run.ExitCode == 0, run.Stderr);
-        return JsonNode.Parse(run.Stdout)!.AsObject();
     }
 
     [Theory]
@@ -57,7 +32,7 @@ public sealed class WatchLevelRunTests : IDisposable
     [InlineData("Level 13", 0, true, true)]
     public void The_replay_reaches_the_gate_alive_past_every_enemy(string scene, int wait, bool pad, bool throwers)
     {
-        var report = Play(scene, wait, pad);
+        var report = ShippedReplayRun.Play(temp, scene, wait, pad);
 
         Assert.Equal("Finish", (string?)report["gameState"]);
         Assert.False((bool)report["player"]!["isDead"]!);
@@ -73,16 +48,8 @@ public sealed class WatchLevelRunTests : IDisposable
     public void The_trench_is_crossed_only_once_an_arrow_has_brought_the_drawbridge_down()
     {
         // Without the shots the same route walks off the chasm's edge.
-        var script = ReplayScript.Load(Path.Combine(AppContext.BaseDirectory, "replays", "Level 13.txt"));
-        var replay = temp.File("no-shots.txt");
-        using (var writer = new StreamWriter(replay))
-        {
-            new ReplayScript(script.Entries.Where(e => e.Event.Control != "<Keyboard>/o")).Write(writer);
-        }
-        var run = AppRun.Of(null, ["--headless", "--scene", "Level 13", "--frames", "900", "--replay", replay,
-            "--report", "-", "--data-dir", Path.Combine(temp.Path, "no-shots")]);
-        Assert.True(run.ExitCode == 0, run.Stderr);
-        var report = JsonNode.Parse(run.Stdout)!.AsObject();
+        var script = ShippedReplayRun.Load("Level 13");
+        var report = ShippedReplayRun.Play(temp, "Level 13", script.Entries.Where(e => e.Event.Control != "<Keyboard>/o"), "no-shots", frames: 900);
 
         Assert.NotEqual("Finish", (string?)report["gameState"]);
         Assert.True((float)report["player"]!["x"]! < 22f, $"crossed to {report["player"]!["x"]}");
