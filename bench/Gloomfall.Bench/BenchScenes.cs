@@ -99,13 +99,14 @@ internal static class BenchScenes
         return Started(runtime, null);
     }
 
-    public static Runtime LoadLevel()
+    /// <summary>A runtime over the built game's content with <paramref name="scene"/> loaded.</summary>
+    public static Runtime LoadLevel(string scene = "Level 1")
     {
         var content = new ContentLibrary(
             Path.Combine(AppContext.BaseDirectory, "content"),
             ComponentTypes.FromAssemblies(typeof(Component).Assembly, typeof(GameManager).Assembly));
         var runtime = new Runtime(new RuntimeOptions { Scenes = content });
-        runtime.LoadSceneNow("Level 1");
+        runtime.LoadSceneNow(scene);
         return runtime;
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Hosting;
 using Gloomfall.Game.combat;
@@ -52,11 +51,7 @@ public class FightSimulationBenchmarks
     public void StartTheFight()
     {
         runtime?.Dispose();
-        var content = new ContentLibrary(
-            Path.Combine(AppContext.BaseDirectory, "content"),
-            ComponentTypes.FromAssemblies(typeof(Component).Assembly, typeof(GameManager).Assembly));
-        runtime = new Runtime(new RuntimeOptions { Scenes = content });
-        runtime.LoadSceneNow("Level 5");
+        runtime = BenchScenes.LoadLevel("Level 5");
         runtime.Step();
         var player = GameManager.Instance.Player!;
         var mover = player.characterController!;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Hosting;
 using Gloomfall.Engine.Physics;
@@ -34,11 +33,7 @@ public class PlatformSimulationBenchmarks
     public void SetThePlatformsGoing()
     {
         runtime?.Dispose();
-        var content = new ContentLibrary(
-            Path.Combine(AppContext.BaseDirectory, "content"),
-            ComponentTypes.FromAssemblies(typeof(Component).Assembly, typeof(GameManager).Assembly));
-        runtime = new Runtime(new RuntimeOptions { Scenes = content });
-        runtime.LoadSceneNow("Level 8");
+        runtime = BenchScenes.LoadLevel("Level 8");
         var layer = Layers.NameToLayer("Platform");
         for (var i = 0; i < Shuttles; i++)
         {

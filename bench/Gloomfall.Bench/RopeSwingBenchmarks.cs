@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Hosting;
 using Gloomfall.Engine.Physics;
@@ -32,11 +31,7 @@ public class RopeSwingBenchmarks
     public void HangOnTheRope()
     {
         runtime?.Dispose();
-        var content = new ContentLibrary(
-            Path.Combine(AppContext.BaseDirectory, "content"),
-            ComponentTypes.FromAssemblies(typeof(Component).Assembly, typeof(GameManager).Assembly));
-        runtime = new Runtime(new RuntimeOptions { Scenes = content });
-        runtime.LoadSceneNow("Level 6");
+        runtime = BenchScenes.LoadLevel("Level 6");
         runtime.Step();
         var rope = Resources.Load("Rope") ?? throw new InvalidOperationException("no template 'Rope'");
         for (var i = 0; i < ExtraRopes; i++)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using BenchmarkDotNet.Attributes;
-using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Hosting;
 using Gloomfall.Engine.Physics;
@@ -50,11 +49,7 @@ public class WaterSimulationBenchmarks
     public void LoadLevel()
     {
         runtime?.Dispose();
-        var content = new ContentLibrary(
-            Path.Combine(AppContext.BaseDirectory, "content"),
-            ComponentTypes.FromAssemblies(typeof(Component).Assembly, typeof(GameManager).Assembly));
-        runtime = new Runtime(new RuntimeOptions { Scenes = content });
-        runtime.LoadSceneNow("Level 7");
+        runtime = BenchScenes.LoadLevel("Level 7");
         runtime.Step();
         var rope = Resources.Load("Rope") ?? throw new InvalidOperationException("no template 'Rope'");
         for (var i = 0; i < SwingingRopes; i++)
