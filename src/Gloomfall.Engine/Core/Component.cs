@@ -92,6 +92,11 @@ public abstract class Component
     {
     }
 
+    /// <summary>Called once when the component is destroyed, woken or not: the engine lets go of what it kept for it.</summary>
+    internal virtual void Discard()
+    {
+    }
+
     protected internal virtual void Awake()
     {
     }

@@ -317,6 +317,7 @@ public sealed class Runtime : IDisposable
             SafeCall(c, static x => x.OnDestroy());
         }
         c.IsDestroyed = true;
+        c.Discard();
         Scheduler.CancelInvoke(c, null);
     }
 

@@ -288,9 +288,11 @@ public sealed class SceneObject
                 results.Add(t);
             }
         }
-        foreach (var child in Transform.Children)
+        // By index: a list's enumerator through the interface is a heap object.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.SceneObject.CollectInChildren(results, includeInactive);
+            children[i].SceneObject.CollectInChildren(results, includeInactive);
         }
     }
 

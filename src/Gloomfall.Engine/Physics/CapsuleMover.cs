@@ -110,9 +110,6 @@ public sealed class CapsuleMover : Collider
 
     internal override bool TriggerShape => false;
 
-    /// <summary>The body kept for this capsule while it is switched off.</summary>
-    internal PhysicsBody? ParkedHost { get; set; }
-
     /// <summary>Centre of the capsule in world space.</summary>
     internal Vector3 WorldCenter => Transform.TransformPoint(Center);
 
@@ -163,15 +160,6 @@ public sealed class CapsuleMover : Collider
     {
         var r = WorldSize(scale, out var half);
         return new ColliderCapsuleShape(this, ValidSize(r), 2f * half);
-    }
-
-    // A switched-off capsule's body is kept for it; once it is gone, the body goes too.
-    protected internal override void OnDestroy()
-    {
-        if (ParkedHost is not null)
-        {
-            Runtime.Current.Physics.Enqueue(this);
-        }
     }
 
     // A character resizes its capsule whenever it crouches or stands: the shape is reused, not remade.

@@ -70,6 +70,15 @@ public abstract class Collider : Component
 
     internal bool QueuedForSync { get; set; }
 
+    /// <summary>The body of its own kept for the collider while it is switched off.</summary>
+    internal PhysicsBody? ParkedHost { get; set; }
+
+    /// <summary>The shape kept while the collider is out of the world, for it to take back as it is.</summary>
+    internal RigidBodyShape? SpareShape { get; set; }
+
+    /// <summary>Joins and leaves at once, so that its shape is built before it is first switched on.</summary>
+    internal bool Stocking { get; set; }
+
     /// <summary>Whether the world lists the collider among its triggers.</summary>
     internal bool TriggerListed { get; set; }
 
@@ -124,9 +133,20 @@ public abstract class Collider : Component
     /// <summary>Rotation of the base shape within the object (capsule direction).</summary>
     internal virtual Quaternion BaseRotation => Quaternion.Identity;
 
+    protected internal override void Prepare() => Runtime.Current.Physics.Stock(this);
+
     protected internal sealed override void OnEnable() => Runtime.Current.Physics.Enqueue(this);
 
     protected internal sealed override void OnDisable() => Runtime.Current.Physics.Enqueue(this);
+
+    // What was kept for a switched-off collider goes once it is destroyed.
+    internal override void Discard()
+    {
+        if (ParkedHost is not null || SpareShape is not null)
+        {
+            Runtime.Current.Physics.Enqueue(this);
+        }
+    }
 
     /// <summary>Size, centre or trigger changed: the live shape is rebuilt before the next query or step.</summary>
     protected void GeometryChanged()

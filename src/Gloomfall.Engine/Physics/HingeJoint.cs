@@ -109,12 +109,28 @@ public sealed class HingeJoint : Component
 
     internal bool QueuedForSync { get; set; }
 
+    /// <summary>The constraint kept, switched off, while the joint is; made again from the poses when it is switched on.</summary>
+    internal JHinge? Spare { get; set; }
+
+    /// <summary>Joins and leaves at once, so that its constraint is built before it is first switched on.</summary>
+    internal bool Stocking { get; set; }
+
     /// <summary>A missing rigidbody has been reported once already.</summary>
     internal bool Warned { get; set; }
+
+    protected internal override void Prepare() => Runtime.Current.Physics.Stock(this);
 
     protected internal override void OnEnable() => Runtime.Current.Physics.Enqueue(this);
 
     protected internal override void OnDisable() => Runtime.Current.Physics.Enqueue(this);
+
+    internal override void Discard()
+    {
+        if (Spare is not null)
+        {
+            Runtime.Current.Physics.Enqueue(this);
+        }
+    }
 
     private void SettingsChanged()
     {

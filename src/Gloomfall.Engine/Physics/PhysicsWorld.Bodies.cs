@@ -7,11 +7,11 @@ namespace Gloomfall.Engine.Physics;
 /// <summary>The bodies of rigidbodies: created, removed and kept to their settings.</summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> colliderBuffer = [];
+    private readonly List<Collider> colliderBuffer = new(StepCapacity);
 
     private void ProcessRigidbody(Rigidbody rb)
     {
-        var want = Wanted(rb);
+        var want = Joins(rb, rb.Stocking);
         if (want && rb.Host is null)
         {
             CreateRigidbodyHost(rb);
@@ -24,14 +24,33 @@ public sealed partial class PhysicsWorld
         {
             ApplySettings(rb.Host!, rb);
         }
+        else if (rb.ParkedHost is { } parked && !Parks(rb))
+        {
+            rb.ParkedHost = null;
+            world.Remove(parked.Body);
+        }
     }
 
     private void CreateRigidbodyHost(Rigidbody rb)
     {
         var t = rb.Transform;
-        var host = AddHost(rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic, t, t.Position, t.Rotation, rb, null);
+        var kind = rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
+        var motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        PhysicsBody host;
+        if (rb.ParkedHost is { } parked)
+        {
+            rb.ParkedHost = null;
+            parked.Kind = kind;
+            parked.Body.MotionType = motion;
+            Unpark(parked, t.Position, t.Rotation);
+            host = parked;
+        }
+        else
+        {
+            host = AddHost(kind, t, t.Position, t.Rotation, rb, null);
+            host.Body.MotionType = motion;
+        }
         var body = host.Body;
-        body.MotionType = host.Kind == BodyKind.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
         rb.Host = host;
         t.AddPhysicsBelow(1);
         ApplySettings(host, rb);
@@ -72,8 +91,19 @@ public sealed partial class PhysicsWorld
             Enqueue(c);
         }
         WakeTouching(host.Body);
-        world.Remove(host.Body);
         RemoveBody(host);
+        if (Parks(rb))
+        {
+            // Out of the simulation with no shape and no joint, it waits for the rigidbody to be switched on.
+            host.Body.MotionType = MotionType.Kinematic;
+            host.Body.Velocity = JVector.Zero;
+            host.Body.AngularVelocity = JVector.Zero;
+            rb.ParkedHost = host;
+        }
+        else
+        {
+            world.Remove(host.Body);
+        }
         rb.Transform.AddPhysicsBelow(-1);
         rb.Host = null;
     }

@@ -21,17 +21,21 @@ public sealed partial class PhysicsWorld
 
     private void ProcessCollider(Collider c)
     {
-        if (!Wanted(c))
+        if (!Joins(c, c.Stocking))
         {
             if (c.Host is not null)
             {
                 DetachShape(c);
                 EndPairs(c);
             }
-            else if (c is CapsuleMover { ParkedHost: { } parked } gone && !Parks(gone))
+            if (!Parks(c))
             {
-                gone.ParkedHost = null;
-                world.Remove(parked.Body);
+                c.SpareShape = null;
+                if (c.ParkedHost is { } parked)
+                {
+                    c.ParkedHost = null;
+                    world.Remove(parked.Body);
+                }
             }
             return;
         }
@@ -80,9 +84,9 @@ public sealed partial class PhysicsWorld
         var mover = c as CapsuleMover;
         var position = mover?.WorldCenter ?? c.Transform.Position;
         var rotation = mover is null ? c.Transform.Rotation : Quaternion.Identity;
-        if (mover?.ParkedHost is { } parked)
+        if (c.ParkedHost is { } parked)
         {
-            mover.ParkedHost = null;
+            c.ParkedHost = null;
             Unpark(parked, position, rotation);
             return parked;
         }
@@ -94,8 +98,9 @@ public sealed partial class PhysicsWorld
 
     private void AttachShape(Collider c, PhysicsBody host)
     {
-        var shape = BuildShape(c, host, host.SpareShape);
+        var shape = BuildShape(c, host, host.SpareShape ?? c.SpareShape);
         host.SpareShape = null;
+        c.SpareShape = null;
         host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         shapesById[shape.ShapeId] = shape;
         c.Host = host;
@@ -152,6 +157,11 @@ public sealed partial class PhysicsWorld
         var scale = c.Transform.LossyScale;
         LocalPose(c, host, out var translation, out var rotation);
         var placed = translation != Vector3.Zero || rotation != Quaternion.Identity;
+        if (old is not null && !c.GeometryDirty && scale == c.ShapeScale && Refit(old, placed, translation, rotation))
+        {
+            Keep(c, old, scale, translation, rotation);
+            return old;
+        }
         if (old is not null && !placed && c.TryResize(old, scale))
         {
             Keep(c, old, scale, translation, rotation);
@@ -165,6 +175,22 @@ public sealed partial class PhysicsWorld
         }
         Keep(c, shape, scale, translation, rotation);
         return shape;
+    }
+
+    /// <summary>Whether a kept shape of the current size serves, set to the placement given when it is a placed one.</summary>
+    private static bool Refit(RigidBodyShape old, bool placed, Vector3 translation, Quaternion rotation)
+    {
+        if (old is not PlacedColliderShape wrapped)
+        {
+            return !placed;
+        }
+        if (!placed)
+        {
+            return false;
+        }
+        wrapped.Translation = translation.ToJitter();
+        wrapped.Transformation = JMatrix.CreateFromQuaternion(rotation.ToJitter());
+        return true;
     }
 
     private static void Keep(Collider c, RigidBodyShape shape, Vector3 scale, Vector3 translation, Quaternion rotation)
@@ -210,6 +236,10 @@ public sealed partial class PhysicsWorld
         c.Transform.AddPhysicsBelow(-1);
         c.Shape = null;
         c.Host = null;
+        if (Parks(c))
+        {
+            c.SpareShape = shape;
+        }
         KeepTriggerListed(c);
         if (host.Rigidbody is { } rb)
         {
@@ -218,9 +248,12 @@ public sealed partial class PhysicsWorld
         else if (host.Colliders.Count == 0)
         {
             RemoveBody(host);
-            if (c is CapsuleMover mover && Parks(mover))
+            // A character's capsule is switched off for every climb and placement and soon back on, and
+            // an object of the level may be switched on in play: the empty body waits in the world, at
+            // rest, with the shape it had, rather than being remade.
+            if (Parks(c))
             {
-                Park(mover, host, shape);
+                Park(c, host, shape);
             }
             else
             {
@@ -229,19 +262,15 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>
-    /// A character's capsule is switched off for every climb and placement and soon back on: its
-    /// empty body waits in the world, at rest, with the shape it had, rather than being remade.
-    /// A destroyed one lets its body go.
-    /// </summary>
-    private static bool Parks(CapsuleMover mover) => !mover.IsDestroyed && mover.SceneObject.IsLive;
-
-    private static void Park(CapsuleMover mover, PhysicsBody host, RigidBodyShape shape)
+    private static void Park(Collider c, PhysicsBody host, RigidBodyShape shape)
     {
-        host.Body.Velocity = JVector.Zero;
-        host.Body.AngularVelocity = JVector.Zero;
+        if (host.Body.MotionType != MotionType.Static)
+        {
+            host.Body.Velocity = JVector.Zero;
+            host.Body.AngularVelocity = JVector.Zero;
+        }
         host.SpareShape = shape;
-        mover.ParkedHost = host;
+        c.ParkedHost = host;
     }
 
     private void Unpark(PhysicsBody host, Vector3 position, Quaternion rotation)
@@ -254,7 +283,10 @@ public sealed partial class PhysicsWorld
         host.StepRotation = rotation;
         host.PreStepVelocity = Vector3.Zero;
         // It may have fallen asleep while it waited; a new body would start awake.
-        host.Body.SetActivationState(true);
+        if (host.Body.MotionType != MotionType.Static)
+        {
+            host.Body.SetActivationState(true);
+        }
         AddBody(host);
     }
 }

@@ -17,8 +17,13 @@ public sealed partial class PhysicsWorld
             RemoveConstraint(joint);
         }
         waitingJoints.RemoveSame(joint);
-        if (!Wanted(joint))
+        if (!Joins(joint, joint.Stocking))
         {
+            if (joint.Spare is { } spare && !Parks(joint))
+            {
+                joint.Spare = null;
+                RemoveIfValid(spare);
+            }
             return;
         }
         var rb = joint.GetComponent<Rigidbody>();
@@ -55,8 +60,9 @@ public sealed partial class PhysicsWorld
         }
         var pivot = joint.Transform.TransformPoint(joint.Anchor);
         var limit = joint.UseLimits ? AngularLimit.FromDegree(joint.MinAngle, joint.MaxAngle) : AngularLimit.Full;
-        joint.Constraint = new JHinge(world, hostA.Body, hostB?.Body ?? world.NullBody, pivot.ToJitter(),
-            Vector3.Normalize(axis).ToJitter(), limit, JointDrive.None);
+        joint.Constraint = TakeSpare(joint, hostA, hostB, pivot, Vector3.Normalize(axis), limit)
+            ?? new JHinge(world, hostA.Body, hostB?.Body ?? world.NullBody, pivot.ToJitter(),
+                Vector3.Normalize(axis).ToJitter(), limit, JointDrive.None);
         joint.BodyA = hostA;
         joint.BodyB = hostB;
         hostA.Joints.Add(joint);
@@ -73,9 +79,48 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>The joint's kept constraint, set up again from the poses as they are now, when it still joins the same two bodies.</summary>
+    private JHinge? TakeSpare(HingeJoint joint, PhysicsBody hostA, PhysicsBody? hostB, Vector3 pivot, Vector3 axis, AngularLimit limit)
+    {
+        if (joint.Spare is not { } spare)
+        {
+            return null;
+        }
+        joint.Spare = null;
+        if (!spare.HingeAngle.IsValid || !spare.BallSocket.IsValid || spare.Body1 != hostA.Body || spare.Body2 != (hostB?.Body ?? world.NullBody))
+        {
+            RemoveIfValid(spare);
+            return null;
+        }
+        spare.HingeAngle.Initialize(axis.ToJitter(), limit);
+        spare.HingeAngle.ResetWarmStart();
+        spare.BallSocket.Initialize(pivot.ToJitter());
+        spare.BallSocket.ResetWarmStart();
+        spare.Enable();
+        return spare;
+    }
+
+    // A body Jitter removed took its constraints with it.
+    private static void RemoveIfValid(JHinge hinge)
+    {
+        if (hinge.HingeAngle.IsValid && hinge.BallSocket.IsValid)
+        {
+            hinge.Remove();
+        }
+    }
+
     private void RemoveConstraint(HingeJoint joint)
     {
-        joint.Constraint!.Remove();
+        var constraint = joint.Constraint!;
+        if (Parks(joint))
+        {
+            constraint.Disable();
+            joint.Spare = constraint;
+        }
+        else
+        {
+            constraint.Remove();
+        }
         joint.Constraint = null;
         var hostA = joint.BodyA!;
         var hostB = joint.BodyB;
@@ -97,7 +142,7 @@ public sealed partial class PhysicsWorld
         }
         joint.BodyA = null;
         joint.BodyB = null;
-        if (Wanted(joint))
+        if (Joins(joint, joint.Stocking))
         {
             waitingJoints.Add(joint);
         }

@@ -13,6 +13,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> pendingRigidbodies = new(StepCapacity);
     private readonly List<HingeJoint> pendingJoints = new(StepCapacity);
     private readonly List<Collider> pendingColliders = new(StepCapacity);
+
+    // What joined only to be built: it leaves again in the same flush.
+    private readonly List<Component> stocked = new(StepCapacity);
     private bool structureDirty;
     private bool flushing;
 
@@ -49,13 +52,69 @@ public sealed partial class PhysicsWorld
         structureDirty = true;
     }
 
+    /// <summary>
+    /// A component prepared switched off (a pool's copy, an enemy waiting for its moment) has its
+    /// body, shape or constraint built now and kept out of the simulation, so switching it on in
+    /// play takes them back instead of making them.
+    /// </summary>
+    internal void Stock(Component c)
+    {
+        if (Wanted(c) || disposed)
+        {
+            return;
+        }
+        switch (c)
+        {
+            case Rigidbody rb:
+                rb.Stocking = true;
+                Enqueue(rb);
+                break;
+            case HingeJoint joint:
+                joint.Stocking = true;
+                Enqueue(joint);
+                break;
+            case Collider collider:
+                collider.Stocking = true;
+                Enqueue(collider);
+                break;
+        }
+    }
+
     /// <summary>Applies queued joins, leaves and setting changes.</summary>
     internal void EnsureStructure()
     {
         if (structureDirty && !flushing && !disposed)
         {
             Flush();
+            if (stocked.Count > 0)
+            {
+                LeaveStocked();
+                Flush();
+            }
         }
+    }
+
+    private void LeaveStocked()
+    {
+        for (var i = 0; i < stocked.Count; i++)
+        {
+            switch (stocked[i])
+            {
+                case Rigidbody rb:
+                    rb.Stocking = false;
+                    Enqueue(rb);
+                    break;
+                case HingeJoint joint:
+                    joint.Stocking = false;
+                    Enqueue(joint);
+                    break;
+                case Collider collider:
+                    collider.Stocking = false;
+                    Enqueue(collider);
+                    break;
+            }
+        }
+        stocked.Clear();
     }
 
     private void Flush()
@@ -69,6 +128,7 @@ public sealed partial class PhysicsWorld
             {
                 var rb = pendingRigidbodies[i];
                 rb.QueuedForSync = false;
+                NoteStocked(rb, rb.Stocking);
                 Guarded(rb, static (w, c) => w.ProcessRigidbody((Rigidbody)c));
             }
             pendingRigidbodies.Clear();
@@ -76,6 +136,7 @@ public sealed partial class PhysicsWorld
             {
                 var joint = pendingJoints[i];
                 joint.QueuedForSync = false;
+                NoteStocked(joint, joint.Stocking);
                 Guarded(joint, static (w, c) => w.ProcessJoint((HingeJoint)c));
             }
             pendingJoints.Clear();
@@ -83,6 +144,7 @@ public sealed partial class PhysicsWorld
             {
                 var c = pendingColliders[i];
                 c.QueuedForSync = false;
+                NoteStocked(c, c.Stocking);
                 Guarded(c, static (w, x) => w.ProcessCollider((Collider)x));
             }
             pendingColliders.Clear();
@@ -137,5 +199,19 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private void NoteStocked(Component c, bool stocking)
+    {
+        if (stocking)
+        {
+            stocked.Add(c);
+        }
+    }
+
     private static bool Wanted(Component c) => c.IsActiveAndEnabled && c.SceneObject.IsLive;
+
+    /// <summary>Wanted in the world, or there for a moment to be built.</summary>
+    private static bool Joins(Component c, bool stocking) => stocking ? c.SceneObject.IsLive && !c.IsDestroyed : Wanted(c);
+
+    /// <summary>Something switched off keeps what was built for it; something destroyed lets it go.</summary>
+    private static bool Parks(Component c) => !c.IsDestroyed && c.SceneObject.IsLive;
 }

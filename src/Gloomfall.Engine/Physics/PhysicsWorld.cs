@@ -3,6 +3,10 @@ using Gloomfall.Engine.Core;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JHinge = Jitter2.Dynamics.Constraints.HingeJoint;
 
 namespace Gloomfall.Engine.Physics;
 
@@ -56,6 +60,7 @@ public sealed partial class PhysicsWorld : IDisposable
         ReserveArbiters();
         // Moves noted before this world existed belong to objects it will build bodies for as they are.
         Transform.ForgetMoves();
+        WarmUp();
         var filter = new CollisionFilter(this);
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;
@@ -148,6 +153,35 @@ public sealed partial class PhysicsWorld : IDisposable
         moving.Clear();
         shapesById.Clear();
         triggers.Clear();
+    }
+
+    /// <summary>
+    /// Jitter sizes its solve-order lists and island ranges, and fills its pool of contact
+    /// records, at the first step that needs them, so the first bodies of a level to touch or to
+    /// be jointed would grow them mid-run. While the world is still empty, pairs of touching,
+    /// hinged boxes take one step and are removed: the lists keep their room and the records go
+    /// back to the pool. Nothing of the level exists yet, so its simulation is not touched.
+    /// </summary>
+    private void WarmUp()
+    {
+        var made = new JBody[StepCapacity * 2];
+        for (var i = 0; i < StepCapacity; i++)
+        {
+            var below = world.CreateRigidBody();
+            below.Position = new JVector(i * 4f, 0f, 0f);
+            below.AddShape(new BoxShape(1f));
+            var above = world.CreateRigidBody();
+            above.Position = new JVector(i * 4f, 0.9f, 0f);
+            above.AddShape(new BoxShape(1f));
+            _ = new JHinge(world, below, above, new JVector(i * 4f, 0.45f, 0f), JVector.UnitZ, JointDrive.None);
+            made[2 * i] = below;
+            made[(2 * i) + 1] = above;
+        }
+        world.Step(1f / 60f, multiThread: false);
+        foreach (var body in made)
+        {
+            world.Remove(body);
+        }
     }
 
     /// <summary>A new Jitter body at a pose, known to the world as <paramref name="kind"/>; its motion type is the caller's.</summary>

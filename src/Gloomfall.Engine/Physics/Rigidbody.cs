@@ -170,6 +170,12 @@ public sealed class Rigidbody : Component
 
     internal bool QueuedForSync { get; set; }
 
+    /// <summary>The body kept out of the simulation while the component is switched off.</summary>
+    internal PhysicsBody? ParkedHost { get; set; }
+
+    /// <summary>Joins and leaves at once, so that its body is built before it is first switched on.</summary>
+    internal bool Stocking { get; set; }
+
     /// <summary>Force and torque gathered for the next fixed step.</summary>
     internal Vector3 PendingForce { get; set; }
 
@@ -285,9 +291,19 @@ public sealed class Rigidbody : Component
         angularVelocity = angular;
     }
 
+    protected internal override void Prepare() => Runtime.Current.Physics.Stock(this);
+
     protected internal override void OnEnable() => Runtime.Current.Physics.Enqueue(this);
 
     protected internal override void OnDisable() => Runtime.Current.Physics.Enqueue(this);
+
+    internal override void Discard()
+    {
+        if (ParkedHost is not null)
+        {
+            Runtime.Current.Physics.Enqueue(this);
+        }
+    }
 
     private void Wake(Jitter2.Dynamics.RigidBody body)
     {
