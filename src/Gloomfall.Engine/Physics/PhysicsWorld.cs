@@ -188,6 +188,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private PhysicsBody AddHost(BodyKind kind, Transform transform, Vector3 position, Quaternion rotation, Rigidbody? rigidbody, CapsuleMover? mover)
     {
         var body = world.CreateRigidBody();
+        BodyContactRoom.Reserve(body);
         body.Position = position.ToJitter();
         body.Orientation = rotation.ToJitter();
         body.Friction = DefaultFriction;
