@@ -13,7 +13,7 @@ namespace Gloomfall.Game.traps;
 /// <see cref="randomChanceItem"/>, tossing each drop up and to a side, and is gone. Every roll
 /// comes from the run's one seeded source, so the same seed breaks it into the same loot.
 /// </summary>
-public sealed class BrokenableObject : Component, ICanTakeDamage
+public sealed class BrokenableObject : Component, ICanTakeDamage, ILeavesCopies
 {
     public SceneObject? destroyFX;
 
@@ -62,8 +62,7 @@ public sealed class BrokenableObject : Component, ICanTakeDamage
                 {
                     continue;
                 }
-                // Loot is taken and gone for good, so it is a fresh copy rather than a pooled one.
-                var drop = Instantiate(loot.SceneObject, new Vector3(at.X + localOffset.X, at.Y + localOffset.Y, at.Z), Quaternion.Identity);
+                var drop = PoolingObjectHelper.TakeOrInstantiate(loot.SceneObject, new Vector3(at.X + localOffset.X, at.Y + localOffset.Y, at.Z), Quaternion.Identity);
                 if (drop.GetComponent<Rigidbody>() is { } body)
                 {
                     body.Velocity = new Vector3(random.Range(-forceSpawn.X, forceSpawn.X), forceSpawn.Y, random.Range(-0.05f, 0.05f));
@@ -76,5 +75,20 @@ public sealed class BrokenableObject : Component, ICanTakeDamage
         }
         SoundManager.PlaySfx(sound, volume);
         SceneObject.Destroy(SceneObject);
+    }
+
+    /// <summary>Every roll may drop any of the loot.</summary>
+    public void ListCopies(List<SceneObject> templates)
+    {
+        for (var i = 0; i < spawnNumber; i++)
+        {
+            foreach (var loot in randomChanceItem)
+            {
+                if (loot is not null)
+                {
+                    templates.Add(loot.SceneObject);
+                }
+            }
+        }
     }
 }
