@@ -1,11 +1,13 @@
 using System.Runtime.CompilerServices;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 
 namespace Gloomfall.Engine.Physics;
 
 /// <summary>
-/// Jitter keeps a body's contacts, and the bodies it touches, in collections it makes empty and
-/// grows at the body's first touches, inside the step. It offers no way to size them, so they are
+/// Jitter keeps a body's contacts, the bodies it touches and the bodies of its island (what
+/// touches or is jointed to it, taken together) in collections it makes empty and grows at the
+/// body's first touches, inside the step. It offers no way to size them, so they are
 /// sized through its fields when the body is made: a crate's first landing or a ragdoll's first
 /// bounce in the middle of a level finds room. A library update that renames the fields fails
 /// loudly at the first body made, in every physics test.
@@ -23,10 +25,18 @@ internal static class BodyContactRoom
         {
             connections.Capacity = Touches;
         }
+        // A new body starts an island of its own; islands that meet keep one of theirs.
+        if (body.Island is { } island)
+        {
+            BodiesOf(island).EnsureCapacity(Touches);
+        }
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<RigidBody> BodiesOf(Island island);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     private static extern ref List<RigidBody> ConnectionsOf(RigidBody body);
