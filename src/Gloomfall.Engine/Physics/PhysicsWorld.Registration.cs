@@ -144,6 +144,12 @@ public sealed partial class PhysicsWorld
             {
                 var c = pendingColliders[i];
                 c.QueuedForSync = false;
+                // Switched off before it ever joined (by a Start at the level's first frame, say): it
+                // is built and parked like one switched off at the load, for the moment it comes on.
+                if (!c.Stocking && c.Host is null && c.ParkedHost is null && c.SpareShape is null && !Wanted(c) && Parks(c))
+                {
+                    c.Stocking = true;
+                }
                 NoteStocked(c, c.Stocking);
                 Guarded(c, static (w, x) => w.ProcessCollider((Collider)x));
             }

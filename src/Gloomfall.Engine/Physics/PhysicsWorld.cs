@@ -159,8 +159,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// Jitter sizes its solve-order lists and island ranges, and fills its pool of contact
     /// records, at the first step that needs them, so the first bodies of a level to touch or to
     /// be jointed would grow them mid-run. While the world is still empty, pairs of touching,
-    /// hinged boxes take one step and are removed: the lists keep their room and the records go
-    /// back to the pool. Nothing of the level exists yet, so its simulation is not touched.
+    /// hinged boxes take one step, are pulled apart for a second and are removed: the lists keep
+    /// their room and the records go back to the pool. Nothing of the level exists yet, so its simulation is not touched.
     /// </summary>
     private void WarmUp()
     {
@@ -176,6 +176,13 @@ public sealed partial class PhysicsWorld : IDisposable
             _ = new JHinge(world, below, above, new JVector(i * 4f, 0.45f, 0f), JVector.UnitZ, JointDrive.None);
             made[2 * i] = below;
             made[(2 * i) + 1] = above;
+        }
+        world.Step(1f / 60f, multiThread: false);
+        // Pulled apart at once, every pair's contact breaks in one step: the list of broken
+        // contacts gets room for a level's worst step (a ragdoll leaving the floor, a pile scattering).
+        for (var i = 0; i < StepCapacity; i++)
+        {
+            made[(2 * i) + 1].Position = new JVector(i * 4f, 50f, 0f);
         }
         world.Step(1f / 60f, multiThread: false);
         foreach (var body in made)
