@@ -33,14 +33,14 @@ public sealed class ReplayAllocationTests : IDisposable
     private const int AfterLastEvent = 300;
 
     /// <summary>
-    /// Replays that still allocate in a few frames after their start-up, so far: Jitter grows a
-    /// body's own set of contacts the first time it touches something (112–336 B), a fight's
-    /// enemy switched on mid-level starts its routine and its health bar, and the crypt's first
-    /// bursts. Their cases stand below, skipped and named, until they reach nothing too.
+    /// Replays that still allocate in a few frames after their start-up, so far: routines started
+    /// in play (a lever's pull, a falling board, a forced pause) and objects switched on mid-level
+    /// (a parachuting enemy's start and health bar, pendulums). Their cases stand below, skipped and
+    /// named, until they reach nothing too.
     /// </summary>
-    private const string StillAllocatingReason = "still allocates in a few frames: a body's first contacts grow its contact set inside the physics step";
+    private const string StillAllocatingReason = "still allocates in a few frames: routines started in play and objects switched on mid-level";
 
-    private static readonly string[] StillAllocating = ["Level 4", "Level 5", "Level 6", "Level 7", "Level 8", "Level 9", "Level 10", "Level 11", "Level 12", "Level 13"];
+    private static readonly string[] StillAllocating = ["Level 5", "Level 6", "Level 7", "Level 8", "Level 9", "Level 10", "Level 12"];
 
     public ReplayAllocationTests() => GlobalValue.levelPlaying = -1;
 

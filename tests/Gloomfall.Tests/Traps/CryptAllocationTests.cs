@@ -30,20 +30,8 @@ public sealed class CryptAllocationTests : IDisposable
     {
         { "between the fire jets", 11f, 0f },
         { "beside the hammer", 43.8f, 0f },
-    };
-
-    // A ball meeting a second floor piece makes Jitter grow its own contact bookkeeping inside the
-    // step in some runs and not in others (160–304 B); it stands here, skipped and named, until
-    // the physics makes that room at load.
-    public static TheoryData<string, float, float> PlacesStillAllocating => new()
-    {
         { "on the landing by the ball spawner", 88f, 5.2f },
     };
-
-    [Theory(Skip = "a ball's first touch of a second floor piece grows Jitter's contact bookkeeping inside the step in some runs")]
-    [MemberData(nameof(PlacesStillAllocating))]
-    public void A_trap_still_being_brought_to_no_allocation_allocates_nothing_in_any_steady_frame(string place, float x, float y) =>
-        A_trap_working_by_the_waiting_player_allocates_nothing_in_any_steady_frame(place, x, y);
 
     [Theory]
     [MemberData(nameof(Places))]
