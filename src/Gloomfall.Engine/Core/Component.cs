@@ -187,6 +187,10 @@ public abstract class Component
             return;
         }
         EnableDone = true;
+        if (!Started)
+        {
+            Runtime.Current.NoteStartable();
+        }
         Runtime.Current.SafeCall(this, static c => c.OnEnable());
     }
 

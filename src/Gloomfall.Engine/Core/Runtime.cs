@@ -36,6 +36,7 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> lateUpdating = [];
     private readonly List<Component> fixedUpdating = [];
     private readonly List<Component> pendingStart = [];
+    private bool startsWaiting;
     private readonly List<SceneObject> destroyQueue = new(DestroyCapacity);
     private readonly List<Component> componentDestroyQueue = new(DestroyCapacity);
     private readonly List<(SceneObject Target, double At)> delayedDestroys = new(DestroyCapacity);
@@ -196,8 +197,18 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    /// <summary>A component not yet started was registered or enabled: the next pass over those waiting to start has something to look at.</summary>
+    internal void NoteStartable() => startsWaiting = true;
+
     private void RunStarts()
     {
+        // Most of those waiting are switched off (a pool's copies, hidden panels) and stay so for
+        // many frames: the list is only walked when something may have become ready to start.
+        if (!startsWaiting)
+        {
+            return;
+        }
+        startsWaiting = false;
         // Start may add components; those wait for the next frame.
         var count = pendingStart.Count;
         for (var i = 0; i < count; i++)
@@ -342,6 +353,7 @@ public sealed class Runtime : IDisposable
             fixedUpdating.Add(c);
         }
         pendingStart.Add(c);
+        startsWaiting = true;
     }
 
     /// <summary>Wakes and enables every component of a tree that is now active in the hierarchy.</summary>
