@@ -25,7 +25,7 @@ public abstract class Collider : Component
             if (isTrigger != value)
             {
                 isTrigger = value;
-                GeometryChanged();
+                TriggerChanged();
             }
         }
     }
@@ -148,7 +148,19 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>Size, centre or trigger changed: the live shape is rebuilt before the next query or step.</summary>
+    /// <summary>
+    /// Trigger on or off (a rope segment caught or let go): the shape is the same, so it only goes
+    /// back into the world before the next query or step, which starts its contacts over as the new kind.
+    /// </summary>
+    private void TriggerChanged()
+    {
+        if (Host is not null && Runtime.IsRunning)
+        {
+            Runtime.Current.Physics.Enqueue(this);
+        }
+    }
+
+    /// <summary>Size or centre changed: the live shape is rebuilt before the next query or step.</summary>
     protected void GeometryChanged()
     {
         GeometryDirty = true;

@@ -140,6 +140,7 @@ public sealed partial class PhysicsWorld
         host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.ShapeLayer = c.LayerIndex;
         KeepMass(host);
+        KeepTriggerListed(c);
     }
 
     /// <summary>Shapes join and leave a body without changing its mass; a rigidbody's mass is spread over what it has now.</summary>
