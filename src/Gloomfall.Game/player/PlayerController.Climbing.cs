@@ -220,26 +220,7 @@ public sealed partial class PlayerController
         }
     }
 
-    public IEnumerator MovingInPipeCo(Vector2 direction, float length = 0f)
-    {
-        var run = direction.Y == -1f ? new Vector2(0f, -2f)
-            : direction.X == 1f ? new Vector2(1f, 0f)
-            : direction.Y == 1f ? new Vector2(0f, 2f)
-            : direction.X == -1f ? new Vector2(-1f, 0f)
-            : Vector2.Zero;
-        if (length > 0f && run != Vector2.Zero)
-        {
-            run = Vector2.Normalize(run) * length;
-        }
-        var goal = new Vector3(position.X + run.X, position.Y + run.Y, 0f);
-        while (true)
-        {
-            var step = goal - position;
-            var max = movingPipeSpeed * dt;
-            Transform.Position = step.Length() <= max ? goal : position + (Vector3.Normalize(step) * max);
-            yield return null;
-        }
-    }
+    public IEnumerator MovingInPipeCo(Vector2 direction, float length = 0f) => pipeCarry.Begin(direction, length);
 
     private void CheckGrabHangingTopPipe()
     {

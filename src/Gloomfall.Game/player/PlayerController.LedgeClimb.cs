@@ -14,6 +14,7 @@ public sealed partial class PlayerController
     {
         ledgeClimb = new LedgeClimb(this);
         weaponPose = new WeaponPose(this);
+        pipeCarry = new PipeCarry(this);
     }
 
     /// <summary>
