@@ -145,6 +145,9 @@ public sealed class EnemyController : WalkingEnemy, ICanTakeDamage
         }
     }
 
+    // Made with the level, also for an enemy first switched on in play.
+    protected override void Prepare() => PrepareHealthBar();
+
     protected override void Start()
     {
         SetUpWalking();

@@ -56,6 +56,8 @@ public sealed class SimpleElevator : Component, IPlayerSpawnCheckpoint
     /// <summary>The direction of the current or last ride: true from the start to the stop.</summary>
     public bool MovingA2B => movingA2B;
 
+    protected override void Prepare() => KinematicBody.Prepare(this);
+
     protected override void Awake() => KinematicBody.Of(this);
 
     protected override void Start()
