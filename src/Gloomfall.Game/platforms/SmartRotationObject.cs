@@ -73,11 +73,13 @@ public sealed class SmartRotationObject : Component, ICanTakeDamage
     /// <summary>The swing's angle from the rest position this step, degrees.</summary>
     public float Theta => theta;
 
-    // The body, and the chain's line kept switched off until the start-up, are made with the level,
-    // so a pendulum first switched on in play makes neither then.
+    // The body, the chain's line (kept switched off until the start-up) and the list of the
+    // colliders it may switch off are made with the level, so a pendulum first switched on or hit
+    // in play makes none of them then.
     protected override void Prepare()
     {
         KinematicBody.Prepare(this);
+        SceneObject.GetComponents(colliders);
         if (drawLine && objectLocalWaypoints.Count >= 2 && GetComponent<LineRenderer>() is null)
         {
             preparedLine = SceneObject.AddComponent<LineRenderer>();

@@ -33,14 +33,16 @@ public sealed class ReplayAllocationTests : IDisposable
     private const int AfterLastEvent = 300;
 
     /// <summary>
-    /// Replays that still allocate in a few frames after their start-up, so far: Jitter grows a
-    /// body's own set of contacts the first time it touches something (112–336 B), a fight's
-    /// enemy switched on mid-level starts its routine and its health bar, and the crypt's first
-    /// bursts. Their cases stand below, skipped and named, until they reach nothing too.
+    /// Replays that still allocate in a few frames after their start-up, so far all inside the
+    /// physics step or a physics query: Jitter grows a body's own set of contacts the first time it
+    /// touches something (88–392 B), a body switched on mid-level joins the world (the fan's wind),
+    /// and a collider whose trigger flag changes in play (a rope segment caught or let go) is
+    /// rebuilt by the next query (80 B). Their cases stand below, skipped and named, until they
+    /// reach nothing too.
     /// </summary>
     private const string StillAllocatingReason = "still allocates in a few frames: a body's first contacts grow its contact set inside the physics step";
 
-    private static readonly string[] StillAllocating = ["Level 4", "Level 5", "Level 6", "Level 7", "Level 8", "Level 9", "Level 10", "Level 11", "Level 12", "Level 13"];
+    private static readonly string[] StillAllocating = ["Level 5", "Level 6", "Level 10", "Level 12", "Level 13"];
 
     public ReplayAllocationTests() => GlobalValue.levelPlaying = -1;
 
