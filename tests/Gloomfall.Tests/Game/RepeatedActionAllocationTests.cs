@@ -1,0 +1,120 @@
+using System.Numerics;
+using Gloomfall.Engine.Core;
+using Gloomfall.Engine.Physics;
+using Gloomfall.Game.interactive;
+using Gloomfall.Game.platforms;
+using Gloomfall.Tests.Driving;
+using Gloomfall.Tests.Interactive;
+using Gloomfall.Tests.Platforms;
+
+namespace Gloomfall.Tests.Game;
+
+/// <summary>
+/// What the player sets going again and again in a level (a lever's pull, a rotten board's fall)
+/// costs its frames nothing after the first time: the routine behind it is one body, reused.
+/// </summary>
+public sealed class RepeatedActionAllocationTests
+{
+    /// <summary>A lever's target that counts what it hears, without allocating.</summary>
+    private sealed class Counter : Component
+    {
+        public int opened;
+        public int closed;
+        public bool lastOpened;
+
+        public void Open()
+        {
+            opened++;
+            lastOpened = true;
+        }
+
+        public void Close()
+        {
+            closed++;
+            lastOpened = false;
+        }
+    }
+
+    [Fact]
+    public void Pulling_a_lever_twice_in_quick_succession_allocates_nothing_and_each_pull_sends_its_own_message()
+    {
+        using var game = new InteractiveRig();
+        var gate = new SceneObject("Gate").AddComponent<Counter>();
+        var lever = InteractiveRig.Place<LeverAction>(new Vector3(3f, 0f, 0f), "Lever");
+        lever.targetObject = gate.SceneObject;
+        lever.canEventOn = "Open";
+        lever.canEventOff = "Close";
+        game.Rig.Step(2);
+        // The first pull pays what the process makes once.
+        lever.Interactive();
+        game.Rig.Step(40, "the first pull");
+        Assert.Equal(1, gate.opened);
+
+        var bytes = NoCollection.During(() =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            lever.Interactive();
+            Frames(game.Rig, 5);
+            // The second pull comes before the first has sent its message.
+            lever.Interactive();
+            Frames(game.Rig, 40);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(2, gate.opened);
+        Assert.Equal(1, gate.closed);
+        Assert.True(gate.lastOpened, "the pulls' messages came out of order");
+        Assert.False(game.Rig.Player.forcePlayerStanding);
+    }
+
+    [Fact]
+    public void A_rotten_board_stood_on_again_falls_and_comes_back_without_allocating()
+    {
+        using var rig = Riders.Rig(new Vector3(-6f, 0.6f, 0f), floor: true);
+        var board = Riders.Slab("Board", new Vector3(0f, 4f, 0f), width: 2f);
+        var falling = board.AddComponent<FallingPlatformOnStand>();
+        falling.delay = 0.25f;
+        falling.respawnAfterTime = 1f;
+        rig.Step(5);
+        var placed = board.Transform.Position;
+        // The first fall pays what the process makes once, and the board's first touch of the floor.
+        Cycle(rig, falling);
+
+        var lowest = float.PositiveInfinity;
+        var bytes = NoCollection.During(() =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            lowest = Cycle(rig, falling);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.True(lowest < placed.Y - 1f, $"the board fell only to {lowest}");
+        Assert.Equal(placed, board.Transform.Position);
+        Assert.True(board.GetComponent<Rigidbody>()!.IsKinematic);
+    }
+
+    // Plain frames: the rig's named steps write down what they are for.
+    private static void Frames(PlayerRig rig, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            rig.Runtime.Step();
+        }
+    }
+
+    /// <summary>Stands on the board and plays its fall to its return; gives the lowest it went.</summary>
+    private static float Cycle(PlayerRig rig, FallingPlatformOnStand falling)
+    {
+        falling.OnPlayerStandOn();
+        var lowest = falling.Transform.Position.Y;
+        for (var frame = 0; frame < 120 && falling.isWorking; frame++)
+        {
+            rig.Runtime.Step();
+            lowest = MathF.Min(lowest, falling.Transform.Position.Y);
+        }
+        Assert.False(falling.isWorking, "the board is not back after two seconds");
+        return lowest;
+    }
+}
