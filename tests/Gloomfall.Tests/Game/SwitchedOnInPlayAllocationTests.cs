@@ -3,6 +3,7 @@ using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Diagnostics;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Engine.Rendering;
+using Gloomfall.Game.core;
 using Gloomfall.Game.enemies;
 using Gloomfall.Game.platforms;
 using Gloomfall.Game.progress;
@@ -33,15 +34,21 @@ public sealed class SwitchedOnInPlayAllocationTests : IDisposable
         Layers.Reset();
     }
 
+    /// <summary>
+    /// A level's own switched-off objects, and copies of enemy templates made switched off as the
+    /// level loads (as a pool or a spawner makes them) a few steps ahead of the player.
+    /// </summary>
     [Theory]
-    [InlineData("Level 5", "Parachutist")]
-    [InlineData("Level 9", "Pendulum 1")]
-    public void An_object_switched_on_in_play_wakes_and_works_without_allocating(string scene, string name)
+    [InlineData("Level 5", "Parachutist", false)]
+    [InlineData("Level 9", "Pendulum 1", false)]
+    [InlineData("Level 1", "EnemyShooter", true)]
+    [InlineData("Level 1", "EnemyShieldBrute", true)]
+    public void An_object_switched_on_in_play_wakes_and_works_without_allocating(string scene, string name, bool template)
     {
-        SwitchOn(scene, name);
+        SwitchOn(scene, name, template);
         GlobalValue.levelPlaying = -1;
 
-        var (bytes, working, errors) = SwitchOn(scene, name);
+        var (bytes, working, errors) = SwitchOn(scene, name, template);
 
         Assert.Empty(errors);
         Assert.True(working, $"'{name}' did not go to work once switched on");
@@ -50,15 +57,20 @@ public sealed class SwitchedOnInPlayAllocationTests : IDisposable
     }
 
     /// <summary>Bytes of the switch-on (its own frame first) and of each frame after it, whether the object was at work at the end, and the errors logged.</summary>
-    private static (long[] Bytes, bool Working, List<string> Errors) SwitchOn(string scene, string name)
+    private static (long[] Bytes, bool Working, List<string> Errors) SwitchOn(string scene, string name, bool template)
     {
         using var runtime = new Runtime(new RuntimeOptions { Scenes = ShippedContent.Load(), Seed = 0 });
         runtime.LoadSceneNow(scene);
+        var copy = template ? SceneObject.InstantiateInactive(Resources.Load(name)!) : null;
         for (var i = 0; i < WarmUpFrames; i++)
         {
             runtime.Step();
         }
-        var target = runtime.Components.First(c => c.SceneObject.Name == name && !c.SceneObject.ActiveInHierarchy).SceneObject;
+        if (copy is not null)
+        {
+            copy.Transform.Position = GameManager.Instance.Player!.Transform.Position + new Vector3(6f, 0.2f, 0f);
+        }
+        var target = copy ?? runtime.Components.First(c => c.SceneObject.Name == name && !c.SceneObject.ActiveInHierarchy).SceneObject;
         var start = target.Transform.Position;
         // What the level switches on: the object, or the group it waits in.
         var off = target;
@@ -87,14 +99,18 @@ public sealed class SwitchedOnInPlayAllocationTests : IDisposable
         return (bytes, Working(runtime, target, start), errors);
     }
 
-    /// <summary>The enemy drifts down with its health bar over it; the pendulum swings on its drawn chain.</summary>
+    /// <summary>The enemy goes about with its health bar over it; the pendulum swings on its drawn chain.</summary>
     private static bool Working(Runtime runtime, SceneObject target, Vector3 start)
     {
-        if (target.GetComponent<MeleeEnemy>() is { } enemy)
+        if (target.GetComponent<WalkingEnemy>() is { } enemy)
         {
             var over = enemy.Transform.Position + new Vector3(enemy.healthBarOffset.X, enemy.healthBarOffset.Y, 0f);
             var bar = runtime.Components.OfType<HealthBar>().Any(b => b.SceneObject.ActiveInHierarchy && Vector3.Distance(b.Transform.Position, over) < 0.01f);
-            return bar && enemy.Transform.Position.Y < start.Y - 0.5f;
+            // Under its parachute it drifts down; on foot it stands on the ground.
+            var moving = enemy is MeleeEnemy { useParachute: true }
+                ? !enemy.isGrounded && enemy.Transform.Position.Y < start.Y - 0.5f
+                : enemy.isGrounded;
+            return bar && moving;
         }
         var pendulum = target.GetComponent<SmartRotationObject>()!;
         var line = target.GetComponent<LineRenderer>();
