@@ -10,8 +10,9 @@ using Gloomfall.Tests.Platforms;
 namespace Gloomfall.Tests.Game;
 
 /// <summary>
-/// What the player sets going again and again in a level (a lever's pull, a rotten board's fall)
-/// costs its frames nothing after the first time: the routine behind it is one body, reused.
+/// What the player sets going again and again in a level (a lever's pull, a rotten board's fall,
+/// a ride through a pipe) costs its frames nothing after the first time: the routine behind it is
+/// one body, reused.
 /// </summary>
 public sealed class RepeatedActionAllocationTests
 {
@@ -93,6 +94,37 @@ public sealed class RepeatedActionAllocationTests
         Assert.True(lowest < placed.Y - 1f, $"the board fell only to {lowest}");
         Assert.Equal(placed, board.Transform.Position);
         Assert.True(board.GetComponent<Rigidbody>()!.IsKinematic);
+    }
+
+    [Fact]
+    public void A_pipe_carry_taken_again_allocates_nothing_and_carries_as_far()
+    {
+        using var rig = new PlayerRig(new Vector3(0f, 6f, 0f), floor: false);
+        rig.Step(2);
+        var first = Carry(rig);
+
+        var second = 0f;
+        var bytes = NoCollection.During(() =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            second = Carry(rig);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.InRange(first, 1.45f, 1.55f);
+        Assert.Equal(first, second, 3);
+    }
+
+    /// <summary>A second down a pipe, called on its own (a crawl of two units), and out; gives how far it went.</summary>
+    private static float Carry(PlayerRig rig)
+    {
+        var top = rig.Position.Y;
+        rig.Player.SetInThePipe(true, new Vector2(0f, -1f));
+        Frames(rig, 60);
+        var went = top - rig.Position.Y;
+        rig.Player.SetInThePipe(false, new Vector2(0f, -1f));
+        return went;
     }
 
     // Plain frames: the rig's named steps write down what they are for.
