@@ -35,10 +35,9 @@ public sealed class ReplayAllocationTests : IDisposable
     /// <summary>
     /// Replays that still allocate in a few frames after their start-up, so far all inside the
     /// physics step or a physics query: Jitter grows a body's own set of contacts the first time it
-    /// touches something (88–392 B), a body switched on mid-level joins the world (the fan's wind),
-    /// and a collider whose trigger flag changes in play (a rope segment caught or let go) is
-    /// rebuilt by the next query (80 B). Their cases stand below, skipped and named, until they
-    /// reach nothing too.
+    /// touches something (88–392 B), the step after the fan's wind is switched on makes 1.4 KB,
+    /// and a collider whose trigger flag changes in play (a rope segment caught or let go) costs
+    /// the next query 80 B. Their cases stand below, skipped and named, until they reach nothing too.
     /// </summary>
     private const string StillAllocatingReason = "still allocates in a few frames: a body's first contacts grow its contact set inside the physics step";
 
