@@ -3,6 +3,7 @@ using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Game.interactive;
 using Gloomfall.Game.platforms;
+using Gloomfall.Tests.Climbing;
 using Gloomfall.Tests.Driving;
 using Gloomfall.Tests.Interactive;
 using Gloomfall.Tests.Platforms;
@@ -11,8 +12,8 @@ namespace Gloomfall.Tests.Game;
 
 /// <summary>
 /// What the player sets going again and again in a level (a lever's pull, a rotten board's fall,
-/// a ride through a pipe) costs its frames nothing after the first time: the routine behind it is
-/// one body, reused.
+/// a ride through a pipe, a drop onto a ladder) costs its frames nothing after the first time: the
+/// routine behind it is one body, reused.
 /// </summary>
 public sealed class RepeatedActionAllocationTests
 {
@@ -125,6 +126,49 @@ public sealed class RepeatedActionAllocationTests
         var went = top - rig.Position.Y;
         rig.Player.SetInThePipe(false, new Vector2(0f, -1f));
         return went;
+    }
+
+    [Fact]
+    public void A_second_drop_onto_a_ladder_allocates_nothing_and_lands_where_the_first_did()
+    {
+        using var rig = LadderClimbTests.Tower(new Vector3(2.9f, 4f, 0f));
+        rig.Settle();
+        var top = rig.Position;
+        var first = Drop(rig);
+        rig.Mover.Enabled = false;
+        rig.Player.Transform.Position = top;
+        rig.Mover.Enabled = true;
+        rig.Step(30, "back on the top");
+        Assert.True(rig.Player.isGrounded, "not back on the top");
+
+        var second = Vector3.Zero;
+        var bytes = NoCollection.During(() =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            second = Drop(rig);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.True(rig.Player.playerCheckLadderZone!.isInLadderZone);
+        Assert.True(Vector3.Distance(first, second) < 0.01f, $"first drop to {first}, second to {second}");
+    }
+
+    /// <summary>Facing away from the ladder's side, down at the top's edge: the drop, played to its end; gives where it put the player.</summary>
+    private static Vector3 Drop(PlayerRig rig)
+    {
+        LadderClimbTests.Face(rig, right: false);
+        Frames(rig, 2);
+        rig.Player.MoveDown();
+        Assert.True(rig.Player.isDroppingToLadder, "no drop began");
+        for (var frame = 0; frame < 120 && rig.Player.isDroppingToLadder; frame++)
+        {
+            rig.Runtime.Step();
+        }
+        Assert.False(rig.Player.isDroppingToLadder, "the drop did not end");
+        var at = rig.Position;
+        rig.Player.StopMove(0);
+        return at;
     }
 
     // Plain frames: the rig's named steps write down what they are for.
