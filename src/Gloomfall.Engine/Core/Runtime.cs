@@ -401,9 +401,10 @@ public sealed class Runtime : IDisposable
         }
         foreach (var obj in tree)
         {
-            foreach (var c in obj.Components)
+            // By index: a component may add another as it prepares (a platform its body), which is prepared in turn.
+            for (var i = 0; i < obj.Components.Count; i++)
             {
-                c.InvokePrepare();
+                obj.Components[i].InvokePrepare();
             }
         }
         if (root.ActiveInHierarchy)

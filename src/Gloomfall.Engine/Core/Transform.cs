@@ -45,6 +45,9 @@ public sealed class Transform
 
     public int ChildCount => children.Count;
 
+    /// <summary>Makes room for <paramref name="count"/> children, so that taking them on later (riders boarding a platform) allocates nothing.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     public Transform Root => Parent?.Root ?? this;
 
     public Vector3 LocalPosition

@@ -27,8 +27,18 @@ public abstract class EnemyBase : Component
     /// <summary>Leaves this enemy's loot, if it carries any.</summary>
     public void TrySpawnItem() => GetComponent<DropItemChance>()?.MakeDropAction();
 
-    /// <summary>Copies the game's health bar template to float over this enemy; without the template there is no bar.</summary>
-    protected void CreateHealthBar() => healthBar = HealthBar.CreateFor(Transform, healthBarOffset);
+    /// <summary>
+    /// Copies the game's health bar template for this enemy as the level loads, so that an enemy
+    /// first switched on in play copies nothing then; without the template there is no bar.
+    /// </summary>
+    protected void PrepareHealthBar() => healthBar ??= HealthBar.CreateFor(Transform, healthBarOffset);
+
+    /// <summary>Floats the bar over this enemy at its offset, as it starts (the offset may have been set since the load).</summary>
+    protected void CreateHealthBar()
+    {
+        PrepareHealthBar();
+        healthBar?.Init(Transform, new Vector3(healthBarOffset.X, healthBarOffset.Y, 0f));
+    }
 
     /// <summary>Shows what is left of the health on the bar; an empty one removes it.</summary>
     protected void ShowHealth(int current, int max)

@@ -27,6 +27,10 @@ public sealed class EnemyController : WalkingEnemy, ICanTakeDamage
     // A chasing enemy stops this close to the player's x.
     private const float CloseEnough = 0.5f;
 
+    // Made with the enemy, so that one switched on in play starts shooting without allocating.
+    private readonly Shooting shooting;
+    private readonly Recoiling recoil;
+
     /// <summary>The enemy is armed.</summary>
     public bool allowFireBullet;
 
@@ -123,27 +127,19 @@ public sealed class EnemyController : WalkingEnemy, ICanTakeDamage
     }
 
     /// <summary>Every frame for the enemy's life, while the level is played: look along the line of fire and shoot when the rate allows.</summary>
-    public IEnumerator CheckAndShootTarget()
-    {
-        while (true)
-        {
-            if (IsPlaying)
-            {
-                AimAndShoot();
-            }
-            yield return null;
-        }
-    }
+    public IEnumerator CheckAndShootTarget() => shooting.Begin();
 
     /// <summary>Every frame after the animation has posed the arms: the kick of the last shot on top.</summary>
-    public IEnumerator RecoilCo()
+    public IEnumerator RecoilCo() => recoil.Begin();
+
+    public EnemyController()
     {
-        while (true)
-        {
-            yield return WaitForEndOfFrame.Instance;
-            Recoil();
-        }
+        shooting = new Shooting(this);
+        recoil = new Recoiling(this);
     }
+
+    // Made with the level, also for an enemy first switched on in play.
+    protected override void Prepare() => PrepareHealthBar();
 
     protected override void Start()
     {
@@ -286,6 +282,47 @@ public sealed class EnemyController : WalkingEnemy, ICanTakeDamage
         foreach (var bone in recoilAffectedBones)
         {
             bone.LocalRotation *= turn;
+        }
+    }
+
+    private sealed class Shooting(EnemyController enemy) : ReusableRoutine
+    {
+        public Shooting Begin()
+        {
+            Current = null;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (IsPlaying)
+            {
+                enemy.AimAndShoot();
+            }
+            return true;
+        }
+    }
+
+    private sealed class Recoiling(EnemyController enemy) : ReusableRoutine
+    {
+        private bool posed;
+
+        public Recoiling Begin()
+        {
+            posed = false;
+            Current = null;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (posed)
+            {
+                enemy.Recoil();
+            }
+            posed = true;
+            Current = WaitForEndOfFrame.Instance;
+            return true;
         }
     }
 }

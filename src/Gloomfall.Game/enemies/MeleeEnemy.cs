@@ -186,10 +186,11 @@ public sealed class MeleeEnemy : WalkingEnemy, ICanTakeDamage
         anim.SetBool("parachute", useParachute);
     }
 
-    // The sets it fights on with and without its shield are bound with the level, also for an
-    // enemy first switched on in play.
+    // The sets it fights on with and without its shield are bound, and its health bar is made,
+    // with the level, also for an enemy first switched on in play.
     protected override void Prepare()
     {
+        PrepareHealthBar();
         if (shieldObj is not null && (anim ?? GetComponent<Animator>()) is { } animator)
         {
             animator.PrepareSet(animatorWithShield);

@@ -40,6 +40,11 @@ public abstract class WalkingEnemy : EnemyBase, ILeavesCopies
 
     public int maxHealth = 100;
 
+    // Made with the enemy, so that one switched on in play starts looking out without allocating.
+    private readonly TargetCheck targetCheck;
+
+    protected WalkingEnemy() => targetCheck = new TargetCheck(this);
+
     [RuntimeState]
     public int currentHealth;
 
@@ -232,17 +237,7 @@ public abstract class WalkingEnemy : EnemyBase, ILeavesCopies
         BodySweep(checkDistance, layerAsTarget | layerAsWall, out var hit) && layerAsTarget.Contains(hit.Collider!.SceneObject.Layer);
 
     /// <summary>Every frame for the enemy's life: while it is not chasing and the level is played, a sight of the player alerts it.</summary>
-    public IEnumerator CheckTargetCo()
-    {
-        while (true)
-        {
-            if (!IsChasing && IsPlaying && LookAhead())
-            {
-                DetectPlayer(SeenAlertSeconds);
-            }
-            yield return null;
-        }
-    }
+    public IEnumerator CheckTargetCo() => targetCheck.Begin();
 
     /// <summary>The enemy is about to shoot or strike: its tell shows.</summary>
     protected abstract bool IsAboutToAct { get; }
@@ -494,6 +489,25 @@ public abstract class WalkingEnemy : EnemyBase, ILeavesCopies
         if (mark is not null && mark.ActiveSelf != shown)
         {
             mark.SetActive(shown);
+        }
+    }
+
+    /// <summary>Every frame, after the frame ticks: an enemy not yet chasing that sees the player ahead is alerted.</summary>
+    private sealed class TargetCheck(WalkingEnemy enemy) : ReusableRoutine
+    {
+        public TargetCheck Begin()
+        {
+            Current = null;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (!enemy.IsChasing && IsPlaying && enemy.LookAhead())
+            {
+                enemy.DetectPlayer(SeenAlertSeconds);
+            }
+            return true;
         }
     }
 }

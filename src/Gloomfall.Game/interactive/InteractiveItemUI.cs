@@ -27,15 +27,25 @@ public sealed class InteractiveItemUI : Component
     // The count shown, so the label is rewritten only when it changes.
     private int shownAmount = -1;
 
+    private InteractiveItemID? captionFor;
+    private string caption = string.Empty;
+
     protected override void OnEnable() => useObject?.SetActive(false);
+
+    // The caption is written with the level, so a slot first shown in play builds no text then;
+    // a slot given its item since is written as it starts.
+    protected override void Prepare() => (captionFor, caption) = (itemID, Caption());
 
     protected override void Start()
     {
         if (messageTxt is not null && itemID is not null)
         {
-            messageTxt.Content = itemID.hpPlus > 0 ? itemID.message + itemID.hpPlus.ToString(CultureInfo.InvariantCulture) : itemID.message;
+            messageTxt.Content = itemID == captionFor ? caption : Caption();
         }
     }
+
+    private string Caption() => itemID is null ? string.Empty
+        : itemID.hpPlus > 0 ? itemID.message + itemID.hpPlus.ToString(CultureInfo.InvariantCulture) : itemID.message;
 
     protected override void Update()
     {

@@ -1,10 +1,10 @@
-using System.Collections;
 using Gloomfall.Engine.Animation;
 using Gloomfall.Engine.Audio;
 using Gloomfall.Engine.Core;
 using Gloomfall.Game.audio;
 using Gloomfall.Game.core;
 using Gloomfall.Game.lint;
+using Gloomfall.Game.player;
 
 namespace Gloomfall.Game.interactive;
 
@@ -32,6 +32,11 @@ public sealed class LeverAction : InteractiveObject
 
     private Animator? anim;
 
+    // Two bodies made with the lever, so that neither a pull nor a second one soon after allocates.
+    private readonly List<Pull> pulls;
+
+    public LeverAction() => pulls = [new Pull(this), new Pull(this)];
+
     protected override void Start()
     {
         TrapAndSwitchRules.LogAtLoad(this, TrapAndSwitchRules.LeverProblem(this));
@@ -42,24 +47,71 @@ public sealed class LeverAction : InteractiveObject
     public override void Interactive()
     {
         state = !state;
-        StartRoutine(ActionCo());
+        var pull = FreePull();
+        pull.Run = StartRoutine(pull.Begin(state));
     }
 
-    public IEnumerator ActionCo()
+    // A pull under way keeps its body, so a second pull before the first has sent its message takes another.
+    private Pull FreePull()
     {
-        var pulledOn = state;
-        var player = GameManager.Instance?.Player;
-        player?.ForcePlayerStanding(true);
-        SoundManager.PlaySfx(sound);
-        anim?.SetBool("On", pulledOn);
-        yield return new WaitForSeconds(delayCall);
-        player?.ForcePlayerStanding(false);
-        if (targetObject is null)
+        foreach (var pull in pulls)
         {
-            Debug.LogError($"{NoTarget} ('{Transform.GetPath()}')");
-            yield break;
+            if (pull.Run is not { IsFinished: false })
+            {
+                return pull;
+            }
         }
-        // Each pull sends the message of its own flip, also when a second pull came meanwhile.
-        targetObject.SendMessage(pulledOn ? canEventOn : canEventOff);
+        var more = new Pull(this);
+        pulls.Add(more);
+        return more;
+    }
+
+    /// <summary>One pull: the player held, the flip shown, and after <see cref="delayCall"/> the message of that flip sent.</summary>
+    private sealed class Pull(LeverAction lever) : ReusableRoutine
+    {
+        private readonly WaitForSeconds wait = new(0f);
+        private bool pulledOn;
+        private PlayerController? player;
+        private int step;
+
+        /// <summary>The handle of the run, while there is one.</summary>
+        public Routine? Run { get; set; }
+
+        public Pull Begin(bool on)
+        {
+            pulledOn = on;
+            step = 0;
+            Current = null;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            var l = lever;
+            switch (step++)
+            {
+                case 0:
+                    player = GameManager.Instance?.Player;
+                    player?.ForcePlayerStanding(true);
+                    SoundManager.PlaySfx(l.sound);
+                    l.anim?.SetBool("On", pulledOn);
+                    Current = wait.For(l.delayCall);
+                    return true;
+                case 1:
+                    player?.ForcePlayerStanding(false);
+                    player = null;
+                    Current = null;
+                    if (l.targetObject is null)
+                    {
+                        Debug.LogError($"{NoTarget} ('{l.Transform.GetPath()}')");
+                        return false;
+                    }
+                    // Each pull sends the message of its own flip, also when a second pull came meanwhile.
+                    l.targetObject.SendMessage(pulledOn ? l.canEventOn : l.canEventOff);
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 }

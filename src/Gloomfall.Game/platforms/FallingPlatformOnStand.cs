@@ -27,6 +27,13 @@ public sealed class FallingPlatformOnStand : Component, IPlayerStandOn, IPlayerS
     private Vector3 originalRot;
     private Routine? working;
 
+    // Made with the platform, so that a step on it allocates nothing.
+    private readonly Working body;
+
+    public FallingPlatformOnStand() => body = new Working(this);
+
+    protected override void Prepare() => KinematicBody.Prepare(this);
+
     protected override void Awake() => m_rig = KinematicBody.Of(this);
 
     protected override void Start()
@@ -44,15 +51,7 @@ public sealed class FallingPlatformOnStand : Component, IPlayerStandOn, IPlayerS
         }
     }
 
-    public IEnumerator WorkingCo()
-    {
-        isWorking = true;
-        yield return new WaitForSeconds(delay);
-        m_rig!.UseGravity = true;
-        m_rig.IsKinematic = false;
-        yield return new WaitForSeconds(respawnAfterTime);
-        PutBack();
-    }
+    public IEnumerator WorkingCo() => body.Begin();
 
     /// <summary>In place and still again, for a player reborn at a checkpoint.</summary>
     public void OnPlayerRespawnCheckpoint()
@@ -70,5 +69,41 @@ public sealed class FallingPlatformOnStand : Component, IPlayerStandOn, IPlayerS
         Transform.Position = originalPos;
         Transform.Rotation = MathUtil.Euler(originalRot);
         isWorking = false;
+    }
+
+    /// <summary>The delay, the fall, the time gone, then back in place: one body reused by every fall.</summary>
+    private sealed class Working(FallingPlatformOnStand platform) : ReusableRoutine
+    {
+        private readonly WaitForSeconds wait = new(0f);
+        private int step;
+
+        public Working Begin()
+        {
+            step = 0;
+            Current = null;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            var p = platform;
+            switch (step++)
+            {
+                case 0:
+                    p.isWorking = true;
+                    Current = wait.For(p.delay);
+                    return true;
+                case 1:
+                    p.m_rig!.UseGravity = true;
+                    p.m_rig.IsKinematic = false;
+                    Current = wait.For(p.respawnAfterTime);
+                    return true;
+                case 2:
+                    p.PutBack();
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 }

@@ -16,4 +16,20 @@ public static class KinematicBody
         body.IsKinematic = true;
         return body;
     }
+
+    /// <summary>
+    /// What a platform needs in play, made as the level loads. Its object has room among its
+    /// children for the riders it takes on, so a rider boarding allocates nothing. Switched off
+    /// at load, it has its body made now, so that switching it on in play takes the body up
+    /// instead of making one; a platform awake at load makes its body as it wakes.
+    /// </summary>
+    public static void Prepare(Component platform)
+    {
+        var t = platform.Transform;
+        t.ReserveChildren(t.ChildCount + 1);
+        if (!platform.SceneObject.ActiveInHierarchy)
+        {
+            Of(platform);
+        }
+    }
 }

@@ -12,6 +12,8 @@ public sealed class RotateAround : Component
     /// <summary>Degrees per second; negative turns the other way.</summary>
     public float speed = 100f;
 
+    protected override void Prepare() => KinematicBody.Prepare(this);
+
     protected override void Awake() => KinematicBody.Of(this);
 
     protected override void FixedUpdate() =>

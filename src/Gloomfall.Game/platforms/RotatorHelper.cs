@@ -21,6 +21,8 @@ public sealed class RotatorHelper : Component
     public string? Validate() =>
         rotateVector.LengthSquared() < 1e-8f || !float.IsFinite(rotateVector.LengthSquared()) ? "rotateVector is zero: it has no axis to spin about" : null;
 
+    protected override void Prepare() => KinematicBody.Prepare(this);
+
     protected override void Awake()
     {
         KinematicBody.Of(this);

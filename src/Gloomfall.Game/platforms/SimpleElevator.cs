@@ -56,16 +56,25 @@ public sealed class SimpleElevator : Component, IPlayerSpawnCheckpoint
     /// <summary>The direction of the current or last ride: true from the start to the stop.</summary>
     public bool MovingA2B => movingA2B;
 
+    // Its sound's source too is made with the level, for a lift first switched on in play.
+    protected override void Prepare()
+    {
+        KinematicBody.Prepare(this);
+        audioSource = SceneObject.AddComponent<AudioSource>();
+    }
+
     protected override void Awake() => KinematicBody.Of(this);
 
     protected override void Start()
     {
         PosA = Transform.Position;
         PosB = PosA + new Vector3(localTargetPos.X, localTargetPos.Y, 0f);
-        audioSource = SceneObject.AddComponent<AudioSource>();
-        audioSource.Clip = elevatorOperateSound;
-        audioSource.Volume = 0f;
-        audioSource.Loop = true;
+        if (audioSource is { } source)
+        {
+            source.Clip = elevatorOperateSound;
+            source.Volume = 0f;
+            source.Loop = true;
+        }
         PlatformContentRules.LogAtLoad(this, PlatformContentRules.ElevatorProblem(this));
     }
 

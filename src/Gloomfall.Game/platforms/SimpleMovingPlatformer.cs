@@ -56,6 +56,8 @@ public sealed class SimpleMovingPlatformer : Component, IinteractiveObjectEvent,
     private Vector3 placedAt;
     private bool workingAtStart;
 
+    protected override void Prepare() => KinematicBody.Prepare(this);
+
     protected override void Awake() => KinematicBody.Of(this);
 
     protected override void Start()

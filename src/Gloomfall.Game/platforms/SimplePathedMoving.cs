@@ -81,6 +81,16 @@ public sealed class SimplePathedMoving : Component
     /// <summary>x^a ÷ (x^a + (1 − x)^a) with a = <see cref="easeAmount"/> + 1.</summary>
     public float Ease(float x) => PathEase.Evaluate(x, easeAmount);
 
+    // The body of a follower switched off at load, and room for its path, are made with the level.
+    protected override void Prepare()
+    {
+        if (use)
+        {
+            KinematicBody.Prepare(this);
+            globalWaypoints = new Vector3[localWaypoints.Length];
+        }
+    }
+
     protected override void Awake()
     {
         if (!use)
@@ -152,7 +162,10 @@ public sealed class SimplePathedMoving : Component
             return;
         }
         var origin = Transform.Position;
-        globalWaypoints = new Vector3[localWaypoints.Length];
+        if (globalWaypoints.Length != localWaypoints.Length)
+        {
+            globalWaypoints = new Vector3[localWaypoints.Length];
+        }
         for (var i = 0; i < localWaypoints.Length; i++)
         {
             globalWaypoints[i] = localWaypoints[i] + origin;

@@ -57,6 +57,7 @@ public sealed class SmartRotationObject : Component, ICanTakeDamage
 
     private readonly List<Collider> colliders = [];
     private LineRenderer? lineRen;
+    private LineRenderer? preparedLine;
     private Quaternion restRotation;
     private float from;
     private float to;
@@ -71,6 +72,21 @@ public sealed class SmartRotationObject : Component, ICanTakeDamage
 
     /// <summary>The swing's angle from the rest position this step, degrees.</summary>
     public float Theta => theta;
+
+    // The body, the chain's line (kept switched off until the start-up) and the list of the
+    // colliders it may switch off are made with the level, so a pendulum first switched on or hit
+    // in play makes none of them then.
+    protected override void Prepare()
+    {
+        KinematicBody.Prepare(this);
+        SceneObject.GetComponents(colliders);
+        if (drawLine && objectLocalWaypoints.Count >= 2 && GetComponent<LineRenderer>() is null)
+        {
+            preparedLine = SceneObject.AddComponent<LineRenderer>();
+            preparedLine.Enabled = false;
+            preparedLine.PositionCount = objectLocalWaypoints.Count;
+        }
+    }
 
     protected override void Awake() => KinematicBody.Of(this);
 
@@ -171,6 +187,10 @@ public sealed class SmartRotationObject : Component, ICanTakeDamage
         if (drawLine && objectLocalWaypoints.Count >= 2)
         {
             lineRen = GetComponent<LineRenderer>() ?? SceneObject.AddComponent<LineRenderer>();
+            if (lineRen == preparedLine)
+            {
+                lineRen.Enabled = true;
+            }
             lineRen.UseWorldSpace = true;
             lineRen.PositionCount = objectLocalWaypoints.Count;
             lineRen.StartWidth = lineWidth;

@@ -42,6 +42,8 @@ public sealed class WaypointTriggerMove : Component
 
     public string? Validate() => waypoints.Count == 0 ? "it has no waypoints: it never moves" : null;
 
+    protected override void Prepare() => KinematicBody.Prepare(this);
+
     protected override void Awake()
     {
         KinematicBody.Of(this);

@@ -43,6 +43,9 @@ public sealed class OverrideParameterZone : Component
     /// <summary>Lowest vertical speed in the wind with the parachute open.</summary>
     public float forceVeritcalWithParachute = 1.2f;
 
+    // Made with the zone: one first switched on in play checks itself without allocating.
+    private readonly List<string> problems = [];
+
     protected override void Start()
     {
         if (canWalkOnThis && layerCanWalk.Length > 0)
@@ -53,7 +56,6 @@ public sealed class OverrideParameterZone : Component
                 SceneObject.Layer = layer;
             }
         }
-        var problems = new List<string>();
         ElementContentRules.ZoneProblems(this, problems);
         foreach (var problem in problems)
         {

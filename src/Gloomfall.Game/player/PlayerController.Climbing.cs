@@ -64,68 +64,14 @@ public sealed partial class PlayerController
         }
         // The player object never turns (only its mesh does), so the ray looks the way it faces.
         var checkPos = position + (0.5f * -Vector3.UnitY);
-        if (playerCheckLadderZone.CheckLadderBelow(checkPos, Facing, 3f * capsuleRadius))
+        // A drop under way goes on: started again, the one body would start over.
+        if (!isDroppingToLadder && playerCheckLadderZone.CheckLadderBelow(checkPos, Facing, 3f * capsuleRadius))
         {
             StartRoutine(DropToLadderCo());
         }
     }
 
-    public IEnumerator DropToLadderCo()
-    {
-        if (isDroppingToLadder)
-        {
-            yield break;
-        }
-        var ladder = playerCheckLadderZone!;
-        input.X = 0f;
-        isDroppingToLadder = true;
-        isWaitingDropToGrabTheLadder = true;
-        if (isSliding)
-        {
-            SlideOff();
-        }
-        velocity = Vector2.Zero;
-        characterController?.Move(Vector3.Zero);
-        var f = FacingSign;
-        var top = ladder.ladderBelowHit.Point;
-        isGrounded = false;
-        anim?.SetBool("isDropToLadder", true);
-        HandleAnimation();
-        yield return new WaitForSeconds(dt);
-        if (characterController is not null)
-        {
-            characterController.Enabled = false;
-        }
-        // The player swings over the edge onto the ladder's far side, turned back to face it,
-        // with its hands at the ladder's top.
-        var from = position;
-        var to = new Vector3(top.X + (f * 3f), top.Y + 0.5f - capsuleHeight, 0f);
-        if (Physics.Raycast(to, new Vector3(-f, 0f, 0f), out var face, 3f, ladder.layerAsLadder, QueryTriggerInteraction.Ignore))
-        {
-            to.X = face.Point.X + (f * (capsuleRadius + (characterController?.SkinWidth ?? 0f)));
-            ladder.ladderNormal = new Vector2(face.Normal.X, face.Normal.Y);
-        }
-        for (var t = 0f; t < ladder.droppingToLadderTime; t += dt)
-        {
-            var k = ladder.droppingToLadderTime > 0f ? t / ladder.droppingToLadderTime : 1f;
-            // Out over the edge first, then down.
-            Transform.Position = new Vector3(from.X + ((to.X - from.X) * MathF.Min(1f, k * 2f)), from.Y + ((to.Y - from.Y) * k * k), 0f);
-            yield return null;
-        }
-        Transform.Position = to;
-        if (character_Mesh is not null)
-        {
-            character_Mesh.LocalRotation = MathUtil.Euler(0f, f > 0f ? -90f : 90f, 0f);
-        }
-        if (characterController is not null)
-        {
-            characterController.Enabled = true;
-        }
-        anim?.SetBool("isDropToLadder", false);
-        ladder.isInLadderZone = true;
-        isDroppingToLadder = false;
-        isWaitingDropToGrabTheLadder = false;
-    }
+    public IEnumerator DropToLadderCo() => ladderDrop.Begin();
 
     /// <summary>A player stuck in the air on top of a ladder is pushed off onto it.</summary>
     private void CatchLadderWhenStuck()
@@ -210,7 +156,7 @@ public sealed partial class PlayerController
         {
             isMovingInPipe = true;
             isGrounded = false;
-            MovingInPipeCoWork = StartRoutine(pipeCarry.Begin(direction, length));
+            MovingInPipeCoWork = StartRoutine(MovingInPipeCo(direction, length));
         }
         else
         {
@@ -219,6 +165,8 @@ public sealed partial class PlayerController
             velocity.Y = -10f;
         }
     }
+
+    public IEnumerator MovingInPipeCo(Vector2 direction, float length = 0f) => pipeCarry.Begin(direction, length);
 
     private void CheckGrabHangingTopPipe()
     {

@@ -15,6 +15,7 @@ public sealed partial class PlayerController
         ledgeClimb = new LedgeClimb(this);
         weaponPose = new WeaponPose(this);
         pipeCarry = new PipeCarry(this);
+        ladderDrop = new LadderDrop(this);
     }
 
     /// <summary>

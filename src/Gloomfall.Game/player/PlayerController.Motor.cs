@@ -445,13 +445,15 @@ public sealed partial class PlayerController
         Transform.Position = new Vector3(p.X, p.Y, 0f);
     }
 
-    /// <summary>Ignores movement input for a while (after a hard landing).</summary>
-    public void ForceIdle(float time) => StartRoutine(ForceIdleCo(time));
-
-    public System.Collections.IEnumerator ForceIdleCo(float time)
+    /// <summary>
+    /// Ignores movement input for a while (after a hard landing). A delayed call rather than a
+    /// routine, so a landing allocates nothing; each landing's call clears it at its own time.
+    /// </summary>
+    public void ForceIdle(float time)
     {
         forceIdle = true;
-        yield return new WaitForSeconds(time);
-        forceIdle = false;
+        Invoke(nameof(EndForceIdle), time);
     }
+
+    private void EndForceIdle() => forceIdle = false;
 }

@@ -8,28 +8,23 @@ public sealed partial class PlayerController
 {
     private readonly PipeCarry pipeCarry;
 
-    /// <summary>A step a frame along the pipe towards its exit, until the pipe lets the player go.</summary>
+    /// <summary>
+    /// Moves the player a step a frame towards the goal: <c>length</c> along the pipe's direction
+    /// from where the carry starts, or a fixed run of the direction's kind without a length. It
+    /// runs until the pipe's entrance stops it at the exit.
+    /// </summary>
     private sealed class PipeCarry(PlayerController player) : ReusableRoutine
     {
+        private Vector2 direction;
+        private float length;
         private Vector3 goal;
+        private bool started;
 
-        /// <summary>
-        /// The carry ends <paramref name="length"/> along the pipe; without one, two units up or
-        /// down or one sideways.
-        /// </summary>
-        public PipeCarry Begin(Vector2 direction, float length)
+        public PipeCarry Begin(Vector2 along, float distance)
         {
-            var run = direction.Y == -1f ? new Vector2(0f, -2f)
-                : direction.X == 1f ? new Vector2(1f, 0f)
-                : direction.Y == 1f ? new Vector2(0f, 2f)
-                : direction.X == -1f ? new Vector2(-1f, 0f)
-                : Vector2.Zero;
-            if (length > 0f && run != Vector2.Zero)
-            {
-                run = Vector2.Normalize(run) * length;
-            }
-            var at = player.position;
-            goal = new Vector3(at.X + run.X, at.Y + run.Y, 0f);
+            direction = along;
+            length = distance;
+            started = false;
             Current = null;
             return this;
         }
@@ -37,10 +32,23 @@ public sealed partial class PlayerController
         public override bool MoveNext()
         {
             var p = player;
+            if (!started)
+            {
+                started = true;
+                var run = direction.Y == -1f ? new Vector2(0f, -2f)
+                    : direction.X == 1f ? new Vector2(1f, 0f)
+                    : direction.Y == 1f ? new Vector2(0f, 2f)
+                    : direction.X == -1f ? new Vector2(-1f, 0f)
+                    : Vector2.Zero;
+                if (length > 0f && run != Vector2.Zero)
+                {
+                    run = Vector2.Normalize(run) * length;
+                }
+                goal = new Vector3(p.position.X + run.X, p.position.Y + run.Y, 0f);
+            }
             var step = goal - p.position;
             var max = p.movingPipeSpeed * p.dt;
             p.Transform.Position = step.Length() <= max ? goal : p.position + (Vector3.Normalize(step) * max);
-            Current = null;
             return true;
         }
     }

@@ -65,6 +65,9 @@ public sealed class PlayerRopeDetecter : Component
 
     private PlayerController? player;
 
+    // The grip point is made with the level, so that the first rope caught in play makes none.
+    protected override void Prepare() => catchKnot ??= new SceneObject("Catch Knot");
+
     protected override void Start() => player = GetComponent<PlayerController>();
 
     /// <summary>Looks for a rope segment along <paramref name="direction"/> from <see cref="ropeCheckPoint"/>.</summary>

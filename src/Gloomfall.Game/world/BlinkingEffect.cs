@@ -49,9 +49,10 @@ public sealed class BlinkingEffect : Component
         BlinkStep();
     }
 
-    // The list is filled once with the level, so the body of an enemy first switched on in play has
-    // room for its renderers; they are gathered again on waking, with any its outfit added.
-    protected override void Prepare() => SceneObject.GetComponentsInChildren(rend);
+    // The list is filled once with the level, switched off parts and all, so the body of an enemy
+    // first switched on in play has room for its renderers; they are gathered again on waking,
+    // with any its outfit added.
+    protected override void Prepare() => SceneObject.GetComponentsInChildren(rend, includeInactive: true);
 
     protected override void Awake() => SceneObject.GetComponentsInChildren(rend);
 

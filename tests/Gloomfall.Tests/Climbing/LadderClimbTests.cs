@@ -10,7 +10,7 @@ namespace Gloomfall.Tests.Climbing;
 public sealed class LadderClimbTests
 {
     // A tower 4 high from x = 2 to 4, with a ladder on its left face from the floor to its top.
-    private static PlayerRig Tower(Vector3 start)
+    internal static PlayerRig Tower(Vector3 start)
     {
         var rig = new PlayerRig(start);
         rig.Block("Tower", new Vector3(3f, 2f, 0f), new Vector3(2f, 4f, 2f));
@@ -22,7 +22,7 @@ public sealed class LadderClimbTests
         return rig;
     }
 
-    private static void Face(PlayerRig rig, bool right) =>
+    internal static void Face(PlayerRig rig, bool right) =>
         rig.Player.character_Mesh!.LocalRotation = MathUtil.Euler(0f, right ? 90f : -90f, 0f);
 
     private static void AssertNormal(Vector2 expected, Vector2 actual) =>

@@ -32,16 +32,6 @@ public sealed class ReplayAllocationTests : IDisposable
     // The run goes on after the last event, through the finish panel.
     private const int AfterLastEvent = 300;
 
-    /// <summary>
-    /// Replays that still allocate in a few frames after their start-up, so far: routines started
-    /// in play (a lever's pull, a falling board, a forced pause) and objects switched on mid-level
-    /// (a parachuting enemy's start and health bar, pendulums). Their cases stand below, skipped and
-    /// named, until they reach nothing too.
-    /// </summary>
-    private const string StillAllocatingReason = "still allocates in a few frames: routines started in play and objects switched on mid-level";
-
-    private static readonly string[] StillAllocating = ["Level 5", "Level 6", "Level 7", "Level 8", "Level 9", "Level 10", "Level 12"];
-
     public ReplayAllocationTests() => GlobalValue.levelPlaying = -1;
 
     public void Dispose()
@@ -50,28 +40,15 @@ public sealed class ReplayAllocationTests : IDisposable
         Layers.Reset();
     }
 
-    public static TheoryData<string> Replays() => ReplaysWhere(scene => !StillAllocating.Contains(scene));
-
-    public static TheoryData<string> StillAllocatingReplays() => ReplaysWhere(StillAllocating.Contains);
-
-    private static TheoryData<string> ReplaysWhere(Func<string, bool> keep)
+    public static TheoryData<string> Replays()
     {
         var data = new TheoryData<string>();
         foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "replays"), "*.txt").Order(StringComparer.Ordinal))
         {
-            var scene = Path.GetFileNameWithoutExtension(file);
-            if (keep(scene))
-            {
-                data.Add(scene);
-            }
+            data.Add(Path.GetFileNameWithoutExtension(file));
         }
         return data;
     }
-
-    [Theory(Skip = StillAllocatingReason)]
-    [MemberData(nameof(StillAllocatingReplays))]
-    public void A_level_still_being_brought_to_no_allocation_allocates_in_no_frame_after_its_start_up(string scene) =>
-        No_frame_after_the_start_up_frames_allocates(scene);
 
     [Theory]
     [MemberData(nameof(Replays))]
