@@ -14,7 +14,14 @@ public sealed class LevelListTests : IDisposable
 {
     private const int Buttons = 15;
 
-    private readonly MenuScenes list = new("Gameplay");
+    private readonly MenuScenes list;
+
+    public LevelListTests()
+    {
+        // The level in play is the game's own static: a test before this one may have left one set.
+        GlobalValue.levelPlaying = -1;
+        list = new MenuScenes("Gameplay");
+    }
 
     public void Dispose()
     {
