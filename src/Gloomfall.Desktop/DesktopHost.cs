@@ -28,96 +28,20 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
     /// <exception cref="DesktopException">No window could be opened, or the screenshot could not be written.</exception>
     public DesktopRunResult Run()
     {
-        // raylib goes on after its window library failed to reach the display and then crashes the
-        // process, so the display is opened first; kept until the window has closed, it also keeps
-        // a virtual display from resetting, and dropping the window's connection, while it opens.
-        using var display = OpenDisplay();
-        if (display is null || !OpenWindow())
-        {
-            // Closing a window that never opened would touch a GL context that is not there.
-            throw new DesktopException("cannot open the game window (is there a display? DISPLAY is "
-                + (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? $"'{d}')" : "not set)"));
-        }
-        try
-        {
-            return Loop();
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        using var window = DesktopWindow.Open(options);
+        return Run(window);
     }
 
-    private static DisplayConnection? OpenDisplay()
-    {
-        try
-        {
-            return DisplayConnection.Open();
-        }
-        catch (DllNotFoundException)
-        {
-            return null;
-        }
-    }
-
-    // Smoothed edges are asked for before the window opens, but whether the level has them may
-    // hang on the renderer, known only once it is open: then the window opens hidden without them,
-    // and opens again with them on graphics hardware.
-    private bool OpenWindow()
+    /// <summary>Shows a window opened for this run and runs it as <see cref="Run()"/> does; the caller closes it.</summary>
+    /// <exception cref="DesktopException">The window could not open again with smoothed edges, or the screenshot could not be written.</exception>
+    public DesktopRunResult Run(DesktopWindow window)
     {
         var level = options.Quality ?? QualitySetting.Read(runtime.Settings);
-        var probe = options.Antialias && level == QualityLevel.Auto;
-        var antialias = options.Antialias && !probe && RenderQuality.For(level, softwareRenderer: false).Antialias;
-        if (!OpenWindow(antialias, hidden: probe))
-        {
-            return false;
-        }
-        var rendererName = GraphicsDriver.RendererName();
-        softwareRenderer = GraphicsDriver.IsSoftware(rendererName);
+        window.Show(level);
+        softwareRenderer = window.SoftwareRenderer;
+        var rendererName = window.RendererName;
         runtime.Log.Info($"window: drawn by {(rendererName is null ? "an OpenGL renderer that gives no name" : Excerpt.Quote(rendererName))}, {(softwareRenderer ? "a software renderer" : "taken for graphics hardware")}; quality {QualitySetting.Name(level)}");
-        if (probe)
-        {
-            if (RenderQuality.For(level, softwareRenderer).Antialias)
-            {
-                Raylib.CloseWindow();
-                return OpenWindow(antialias: true, hidden: false);
-            }
-            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        }
-        return true;
-    }
-
-    private bool OpenWindow(bool antialias, bool hidden)
-    {
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-        if (antialias)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-        if (hidden)
-        {
-            flags |= ConfigFlags.HiddenWindow;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            return false;
-        }
-        // Escape belongs to the game (pause), not to raylib's quit.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(0);
-        Raylib.SetWindowMinSize(320, 180);
-        if (options.Fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
-        return true;
+        return Loop();
     }
 
     private DesktopRunResult Loop()

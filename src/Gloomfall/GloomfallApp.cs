@@ -1,3 +1,4 @@
+using Gloomfall.Desktop;
 using Gloomfall.Engine.Diagnostics;
 using Gloomfall.Engine.Hosting;
 
@@ -22,6 +23,8 @@ internal static class GloomfallApp
         RunPlan plan;
         RunStart start;
         ContentPreload? preload = null;
+        DisplayConnection? display = null;
+        WindowOpening? window = null;
         try
         {
             try
@@ -36,9 +39,12 @@ internal static class GloomfallApp
                     return ContentCheck.Run(game, stdout, stderr);
                 }
                 preload = game.Preload?.Invoke();
-                plan = RunPlan.Prepare(options, game, environment ?? Environment.GetEnvironmentVariable);
-                preload?.WaitForAnimations();
-                start = RunStart.Open(plan);
+                // Before anything else opens, so a run without a display says so first.
+                display = options.Headless ? null : WindowDisplay.Open();
+                var preparing = Task.Run(() => Prepare(options, game, environment ?? Environment.GetEnvironmentVariable, preload));
+                // The window and its GL context come up on this thread while the content loads on the other.
+                window = options.Headless ? null : WindowOpening.Open(WindowRun.WindowOptions(options));
+                (plan, start) = preparing.GetAwaiter().GetResult();
             }
             catch (UsageException e)
             {
@@ -47,16 +53,25 @@ internal static class GloomfallApp
             }
             using (start)
             {
-                return RunGame(plan, start, game.Report, stdout, stderr);
+                return RunGame(plan, start, window, game.Report, stdout, stderr);
             }
         }
         finally
         {
+            window?.Dispose();
+            display?.Dispose();
             preload?.Dispose();
         }
     }
 
-    private static int RunGame(RunPlan plan, RunStart start, IGameReportSource? reportSource, TextWriter stdout, TextWriter stderr)
+    private static (RunPlan Plan, RunStart Start) Prepare(AppOptions options, GameWiring game, Func<string, string?> environment, ContentPreload? preload)
+    {
+        var plan = RunPlan.Prepare(options, game, environment);
+        preload?.WaitForAnimations();
+        return (plan, RunStart.Open(plan));
+    }
+
+    private static int RunGame(RunPlan plan, RunStart start, WindowOpening? window, IGameReportSource? reportSource, TextWriter stdout, TextWriter stderr)
     {
         var options = plan.Options;
         var runtime = start.Runtime;
@@ -79,7 +94,7 @@ internal static class GloomfallApp
         }
         else
         {
-            (frames, timing, var problem) = WindowRun.Run(plan, runtime, replay, recorder);
+            (frames, timing, var problem) = WindowRun.Run(plan, window!, runtime, replay, recorder);
             if (problem is not null)
             {
                 stderr.WriteLine($"gloomfall: {problem}");

@@ -8,9 +8,9 @@ namespace Gloomfall;
 /// <summary>A run in the game window: the command line's window options as the desktop host takes them.</summary>
 internal static class WindowRun
 {
-    public static DesktopOptions OptionsFor(RunPlan plan)
+    /// <summary>What the window opens with, known from the command line alone.</summary>
+    public static DesktopOptions WindowOptions(AppOptions options)
     {
-        var options = plan.Options;
         // Runs that stop by themselves are measured or captured: they go as fast as they can.
         var unattended = options.FramesGiven || options.ScreenshotPath is not null;
         return new DesktopOptions
@@ -26,6 +26,14 @@ internal static class WindowRun
             FrameLimit = options.FramesGiven ? options.Frames : null,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.AtFrame,
+        };
+    }
+
+    private static DesktopOptions OptionsFor(RunPlan plan)
+    {
+        var unattended = plan.Options.FramesGiven || plan.Options.ScreenshotPath is not null;
+        return WindowOptions(plan.Options) with
+        {
             // Live devices would mix into what a replay plays back.
             ReadDevices = plan.Replay is null,
             OpenUrls = plan.Replay is null && !unattended,
@@ -34,13 +42,17 @@ internal static class WindowRun
     }
 
     /// <summary>Runs the window; the frames and timing it ran, or the one-line problem that stopped it.</summary>
-    public static (long Frames, RunTiming Timing, string? Problem) Run(RunPlan plan, Runtime runtime, ReplayPlayer? replay, ReplayRecorder? recorder)
+    public static (long Frames, RunTiming Timing, string? Problem) Run(RunPlan plan, WindowOpening window, Runtime runtime, ReplayPlayer? replay, ReplayRecorder? recorder)
     {
+        if (window.Window is null)
+        {
+            return (0, default, window.Problem);
+        }
         var options = OptionsFor(plan);
         DesktopRunResult result;
         try
         {
-            result = new DesktopHost(runtime, options, replay, recorder).Run();
+            result = new DesktopHost(runtime, options, replay, recorder).Run(window.Window);
         }
         catch (DesktopException e)
         {
