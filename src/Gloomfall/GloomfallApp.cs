@@ -41,7 +41,7 @@ internal static class GloomfallApp
                 preload = game.Preload?.Invoke();
                 // Before anything else opens, so a run without a display says so first.
                 display = options.Headless ? null : WindowDisplay.Open();
-                var preparing = Task.Run(() => Prepare(options, game, environment ?? Environment.GetEnvironmentVariable, preload));
+                var preparing = Task.Run(() => Prepare(options, game, environment ?? Environment.GetEnvironmentVariable));
                 // The window and its GL context come up on this thread while the content loads on the other.
                 window = options.Headless ? null : WindowOpening.Open(WindowRun.WindowOptions(options));
                 (plan, start) = preparing.GetAwaiter().GetResult();
@@ -64,10 +64,9 @@ internal static class GloomfallApp
         }
     }
 
-    private static (RunPlan Plan, RunStart Start) Prepare(AppOptions options, GameWiring game, Func<string, string?> environment, ContentPreload? preload)
+    private static (RunPlan Plan, RunStart Start) Prepare(AppOptions options, GameWiring game, Func<string, string?> environment)
     {
         var plan = RunPlan.Prepare(options, game, environment);
-        preload?.WaitForAnimations();
         return (plan, RunStart.Open(plan));
     }
 
