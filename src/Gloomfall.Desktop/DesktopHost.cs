@@ -23,6 +23,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
     private const int TimingWindow = 3600;
 
     private bool softwareRenderer;
+    private DesktopAudio? audio;
 
     /// <summary>Opens the window, runs until the frame limit, the screenshot frame or the window closes, and closes it.</summary>
     /// <exception cref="DesktopException">No window could be opened, or the screenshot could not be written.</exception>
@@ -41,16 +42,30 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
         softwareRenderer = window.SoftwareRenderer;
         var rendererName = window.RendererName;
         runtime.Log.Info($"window: drawn by {(rendererName is null ? "an OpenGL renderer that gives no name" : Excerpt.Quote(rendererName))}, {(softwareRenderer ? "a software renderer" : "taken for graphics hardware")}; quality {QualitySetting.Name(level)}");
-        return Loop();
+        return RunShown();
     }
 
-    private DesktopRunResult Loop()
+    private DesktopRunResult RunShown()
     {
         using var renderer = new SceneRenderer();
         using var target = new SceneTarget();
         using var ui = new UiRenderer(options.ContentFolder);
-        var sounds = SoundLibrary.Load(options.ContentFolder is null ? string.Empty : Path.Combine(options.ContentFolder, SoundLibrary.FolderName));
-        using var audio = new DesktopAudio(runtime, sounds, options.Mute);
+        var sounds = options.Sounds ?? SoundLibrary.Load(options.ContentFolder is null ? string.Empty : Path.Combine(options.ContentFolder, SoundLibrary.FolderName));
+        // Opened once the first frame is up: looking for a device would hold it back, and the
+        // device follows the sources' state, so nothing started before is lost.
+        try
+        {
+            return Loop(renderer, target, ui, sounds);
+        }
+        finally
+        {
+            audio?.Dispose();
+            audio = null;
+        }
+    }
+
+    private DesktopRunResult Loop(SceneRenderer renderer, SceneTarget target, UiRenderer ui, SoundLibrary sounds)
+    {
         var devices = new DeviceInput(runtime.Input);
         var presses = new KeyPresses();
         var overlay = new FrameTimeOverlay();
@@ -68,6 +83,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
         var last = 0.0;
         var frameSum = 0.0;
         var frameMax = 0.0;
+        var firstFrameSeconds = 0.0;
 
         while (true)
         {
@@ -112,7 +128,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
             // Without a frame to show, the screenshot is of the last frame drawn.
             capture |= options.ScreenshotPath is not null && options.ScreenshotFrame is null && (finished || closing);
 
-            audio.Update();
+            audio?.Update();
             Raylib.BeginDrawing();
             ui.Prepare(runtime, width, height);
             // Under an interface that covers the window (a menu's sky) the scene would not show.
@@ -133,6 +149,11 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
             overlay.Draw();
             Raylib.EndDrawing();
             rendered++;
+            if (audio is null)
+            {
+                firstFrameSeconds = SinceLaunch();
+                audio = new DesktopAudio(runtime, sounds, options.Mute);
+            }
 
             if (closing || finished || (capture && options.ScreenshotFrame is not null))
             {
@@ -144,7 +165,13 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
         var mean = measured > 0 ? frameSum * 1000.0 / measured : 0;
         var seconds = clock.Elapsed.TotalSeconds;
         using var process = Process.GetCurrentProcess();
-        return new DesktopRunResult(stepped, timing, rendered, seconds, screenshot, mean, frameMax * 1000.0, process.TotalProcessorTime.TotalSeconds, process.PeakWorkingSet64);
+        return new DesktopRunResult(stepped, timing, rendered, seconds, screenshot, mean, frameMax * 1000.0, process.TotalProcessorTime.TotalSeconds, process.PeakWorkingSet64, firstFrameSeconds);
+    }
+
+    private static double SinceLaunch()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalSeconds;
     }
 
     private bool LimitReached(long stepped) => options.FrameLimit is { } limit && stepped >= limit;

@@ -29,6 +29,13 @@ internal sealed class ContentPreload : IDisposable
     public INamedAssetResolver SoundClips() =>
         new PendingSoundClips(name => sounds.GetAwaiter().GetResult().TryGet(name, out var recipe) ? recipe.Duration : 0f);
 
+    /// <summary>The recipes read, for the window's sounds; null when the read failed, and the window reads them again.</summary>
+    public SoundLibrary? Sounds()
+    {
+        WaitQuietly(sounds);
+        return sounds.IsCompletedSuccessfully ? sounds.Result : null;
+    }
+
     /// <summary>Waits for both reads, so none outlives the run.</summary>
     public void Dispose()
     {

@@ -53,7 +53,7 @@ internal static class GloomfallApp
             }
             using (start)
             {
-                return RunGame(plan, start, window, game.Report, stdout, stderr);
+                return RunGame(plan, start, window, preload, game.Report, stdout, stderr);
             }
         }
         finally
@@ -70,7 +70,7 @@ internal static class GloomfallApp
         return (plan, RunStart.Open(plan));
     }
 
-    private static int RunGame(RunPlan plan, RunStart start, WindowOpening? window, IGameReportSource? reportSource, TextWriter stdout, TextWriter stderr)
+    private static int RunGame(RunPlan plan, RunStart start, WindowOpening? window, ContentPreload? preload, IGameReportSource? reportSource, TextWriter stdout, TextWriter stderr)
     {
         var options = plan.Options;
         var runtime = start.Runtime;
@@ -93,7 +93,7 @@ internal static class GloomfallApp
         }
         else
         {
-            (frames, timing, var problem) = WindowRun.Run(plan, window!, runtime, replay, recorder);
+            (frames, timing, var problem) = WindowRun.Run(plan, window!, preload?.Sounds(), runtime, replay, recorder);
             if (problem is not null)
             {
                 stderr.WriteLine($"gloomfall: {problem}");
