@@ -42,13 +42,12 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
         softwareRenderer = window.SoftwareRenderer;
         var rendererName = window.RendererName;
         runtime.Log.Info($"window: drawn by {(rendererName is null ? "an OpenGL renderer that gives no name" : Excerpt.Quote(rendererName))}, {(softwareRenderer ? "a software renderer" : "taken for graphics hardware")}; quality {QualitySetting.Name(level)}");
-        return RunShown();
+        return RunShown(window);
     }
 
-    private DesktopRunResult RunShown()
+    private DesktopRunResult RunShown(DesktopWindow window)
     {
-        using var renderer = new SceneRenderer();
-        using var target = new SceneTarget();
+        var (renderer, target) = window.SceneDrawing();
         using var ui = new UiRenderer(options.ContentFolder);
         var sounds = options.Sounds ?? SoundLibrary.Load(options.ContentFolder is null ? string.Empty : Path.Combine(options.ContentFolder, SoundLibrary.FolderName));
         // Opened once the first frame is up: looking for a device would hold it back, and the

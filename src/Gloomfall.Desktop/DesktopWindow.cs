@@ -6,15 +6,18 @@ namespace Gloomfall.Desktop;
 
 /// <summary>
 /// The game window, opened hidden before the runtime it will show is ready, so that the window
-/// and its GL context come up while the content loads on another thread. A
-/// <see cref="DesktopHost"/> settles its smoothed edges once the quality level is known, shows it
-/// and runs it; disposing closes it. raylib keeps one window per process, so one is open at a time.
+/// and its GL context come up while the content loads on another thread, and the scene's renderer
+/// can be made meanwhile (<see cref="Prepare"/>). A <see cref="DesktopHost"/> settles its smoothed
+/// edges once the quality level is known, shows it and runs it; disposing closes it. raylib keeps
+/// one window per process, so one is open at a time.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
     private readonly DesktopOptions options;
     private readonly DisplayConnection display;
     private bool open;
+    private SceneRenderer? sceneRenderer;
+    private SceneTarget? sceneTarget;
 
     private DesktopWindow(DesktopOptions options, DisplayConnection display)
     {
@@ -48,6 +51,20 @@ public sealed class DesktopWindow : IDisposable
             throw CannotOpen();
         }
         return window;
+    }
+
+    /// <summary>Makes the scene's renderer and target, its shaders compiled, for a run to find ready; a window opened again makes them anew.</summary>
+    public void Prepare()
+    {
+        sceneRenderer ??= new SceneRenderer();
+        sceneTarget ??= new SceneTarget();
+    }
+
+    /// <summary>The scene's renderer and target of this window's GL context, made now if not prepared.</summary>
+    internal (SceneRenderer Renderer, SceneTarget Target) SceneDrawing()
+    {
+        Prepare();
+        return (sceneRenderer!, sceneTarget!);
     }
 
     /// <summary>Opens the window again if its edges are not what <paramref name="level"/> takes on this renderer, and shows it.</summary>
@@ -124,6 +141,11 @@ public sealed class DesktopWindow : IDisposable
 
     private void Close()
     {
+        // Their GL objects go with the context.
+        sceneTarget?.Dispose();
+        sceneTarget = null;
+        sceneRenderer?.Dispose();
+        sceneRenderer = null;
         if (open)
         {
             Raylib.CloseWindow();

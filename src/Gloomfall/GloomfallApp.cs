@@ -42,8 +42,9 @@ internal static class GloomfallApp
                 // Before anything else opens, so a run without a display says so first.
                 display = options.Headless ? null : WindowDisplay.Open();
                 var preparing = Task.Run(() => Prepare(options, game, environment ?? Environment.GetEnvironmentVariable));
-                // The window and its GL context come up on this thread while the content loads on the other.
+                // The window, its GL context and the scene renderer come up on this thread while the content loads on the other.
                 window = options.Headless ? null : WindowOpening.Open(WindowRun.WindowOptions(options));
+                window?.Window?.Prepare();
                 (plan, start) = preparing.GetAwaiter().GetResult();
             }
             catch (UsageException e)
