@@ -2,7 +2,6 @@ using Gloomfall.Desktop.Audio;
 using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Content.Lint;
 using Gloomfall.Engine.Core;
-using Gloomfall.Game.core;
 using Gloomfall.Game.lint;
 
 namespace Gloomfall;
@@ -54,7 +53,7 @@ internal static class ContentCheck
         }
         problems.AddRange(ContentLint.Check(
             folder,
-            ComponentTypes.FromAssemblies(typeof(Component).Assembly, typeof(GameManager).Assembly),
+            GameWiring.GameComponentTypes(),
             [new SoundClips(sounds)],
             passes));
         return problems;
