@@ -1,3 +1,4 @@
+using Gloomfall.Desktop.Input;
 using Gloomfall.Desktop.Rendering;
 using Gloomfall.Engine.Rendering;
 using Raylib_cs;
@@ -41,6 +42,7 @@ public sealed class DesktopWindow : IDisposable
         // process, so the display is opened first; kept until the window has closed, it also keeps
         // a virtual display from resetting, and dropping the window's connection, while it opens.
         var display = OpenDisplay() ?? throw CannotOpen();
+        MouseButtonEvents.LookAhead();
         var window = new DesktopWindow(options, display);
         // A level read from the settings is known only once the runtime is made: the edges are
         // settled then, and a window that needs them opens again.
