@@ -39,13 +39,29 @@ internal static class GloomfallApp
                     return ContentCheck.Run(game, stdout, stderr);
                 }
                 preload = game.Preload?.Invoke();
-                // Before anything else opens, so a run without a display says so first.
-                display = options.Headless ? null : WindowDisplay.Open();
-                var preparing = Task.Run(() => Prepare(options, game, environment ?? Environment.GetEnvironmentVariable));
-                // The window, its GL context and the scene renderer come up on this thread while the content loads on the other.
-                window = options.Headless ? null : WindowOpening.Open(WindowRun.WindowOptions(options));
-                window?.Window?.Prepare();
-                (plan, start) = preparing.GetAwaiter().GetResult();
+                plan = RunPlan.Prepare(options, game, environment ?? Environment.GetEnvironmentVariable);
+                if (options.Headless)
+                {
+                    start = RunStart.Open(plan);
+                }
+                else
+                {
+                    // Before anything else opens, so a run without a display says so first.
+                    display = WindowDisplay.Open();
+                    var starting = Task.Run(() => RunStart.Open(plan));
+                    try
+                    {
+                        // The window, its GL context and the scene renderer come up on this thread while the start scene loads on the other.
+                        window = WindowOpening.Open(WindowRun.WindowOptions(options));
+                        window.Window?.Prepare();
+                    }
+                    catch
+                    {
+                        Undo(starting);
+                        throw;
+                    }
+                    start = starting.GetAwaiter().GetResult();
+                }
             }
             catch (UsageException e)
             {
@@ -65,10 +81,16 @@ internal static class GloomfallApp
         }
     }
 
-    private static (RunPlan Plan, RunStart Start) Prepare(AppOptions options, GameWiring game, Func<string, string?> environment)
+    // The run stops on this thread's failure: what the other made is undone, a problem it met is left unsaid.
+    private static void Undo(Task<RunStart> starting)
     {
-        var plan = RunPlan.Prepare(options, game, environment);
-        return (plan, RunStart.Open(plan));
+        try
+        {
+            starting.GetAwaiter().GetResult().Dispose();
+        }
+        catch (UsageException)
+        {
+        }
     }
 
     private static int RunGame(RunPlan plan, RunStart start, WindowOpening? window, ContentPreload? preload, IGameReportSource? reportSource, TextWriter stdout, TextWriter stderr)
