@@ -2,6 +2,7 @@ using Gloomfall.Desktop.Audio;
 using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Content.Lint;
 using Gloomfall.Engine.Core;
+using Gloomfall.Game.core;
 using Gloomfall.Game.lint;
 
 namespace Gloomfall;
@@ -53,7 +54,7 @@ internal static class ContentCheck
         }
         problems.AddRange(ContentLint.Check(
             folder,
-            GameWiring.GameComponentTypes(),
+            ComponentTypes.FromAssemblies(typeof(Component).Assembly, typeof(GameManager).Assembly),
             [new SoundClips(sounds)],
             passes));
         return problems;

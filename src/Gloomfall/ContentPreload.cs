@@ -5,8 +5,7 @@ using Gloomfall.Engine.Content;
 namespace Gloomfall;
 
 /// <summary>
-/// Reads the sound recipes and the animation sets, and finds the component types content may
-/// name, on other threads while the run checks its
+/// Reads the sound recipes and the animation sets on other threads while the run checks its
 /// options, makes its runtime and builds the start scene, where reading them in turn held the
 /// first frame back by a good part of its start-up. A clip's length waits for the recipes when
 /// play first needs it; a scene that binds an animation set waits only for that set, so a menu
@@ -16,20 +15,15 @@ internal sealed class ContentPreload : IDisposable
 {
     private readonly Task<SoundLibrary> sounds;
     private readonly Task animations;
-    private readonly Task<ComponentTypes> types;
 
-    private ContentPreload(string contentFolder, Func<ComponentTypes> findTypes)
+    private ContentPreload(string contentFolder)
     {
-        types = Task.Run(findTypes);
         sounds = Task.Run(() => SoundLibrary.Load(Path.Combine(contentFolder, SoundLibrary.FolderName)));
         animations = Task.Run(ReadAnimationSets);
     }
 
-    /// <summary>Starts the reads of the content folder's sounds and of the animation library's sets, and the search for the component types.</summary>
-    public static ContentPreload Start(string contentFolder, Func<ComponentTypes> findTypes) => new(contentFolder, findTypes);
-
-    /// <summary>The component types found; waits for the search, and throws what it threw.</summary>
-    public ComponentTypes Types() => types.GetAwaiter().GetResult();
+    /// <summary>Starts the reads of the content folder's sounds and of the animation library's sets.</summary>
+    public static ContentPreload Start(string contentFolder) => new(contentFolder);
 
     /// <summary>Clips whose lengths come from the recipes being read: the first length asked for, in play, waits for them.</summary>
     public INamedAssetResolver SoundClips() =>
@@ -42,10 +36,9 @@ internal sealed class ContentPreload : IDisposable
         return sounds.IsCompletedSuccessfully ? sounds.Result : null;
     }
 
-    /// <summary>Waits for every read, so none outlives the run.</summary>
+    /// <summary>Waits for both reads, so none outlives the run.</summary>
     public void Dispose()
     {
-        WaitQuietly(types);
         WaitQuietly(sounds);
         WaitQuietly(animations);
     }

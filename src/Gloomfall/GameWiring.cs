@@ -25,9 +25,6 @@ internal sealed class GameWiring
     /// <summary>The content folder the game project copies beside the program.</summary>
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>The component types the game's content may name: the engine's and the game's.</summary>
-    public static ComponentTypes GameComponentTypes() => ComponentTypes.FromAssemblies(typeof(Component).Assembly, typeof(GameManager).Assembly);
-
     /// <summary>The real game, with the content copied beside the program.</summary>
     public static GameWiring ForTheGame()
     {
@@ -36,9 +33,9 @@ internal sealed class GameWiring
         {
             LoadContent = () => new ContentLibrary(
                 ContentFolder,
-                preload?.Types() ?? GameComponentTypes(),
+                ComponentTypes.FromAssemblies(typeof(Component).Assembly, typeof(GameManager).Assembly),
                 [preload?.SoundClips() ?? new SoundClips(SoundLibrary.Load(Path.Combine(ContentFolder, SoundLibrary.FolderName)))]),
-            Preload = () => preload = ContentPreload.Start(ContentFolder, GameComponentTypes),
+            Preload = () => preload = ContentPreload.Start(ContentFolder),
             Report = new GameReportSource(),
             CheckContent = ContentCheck.ForTheGame,
         };
