@@ -23,110 +23,48 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
     private const int TimingWindow = 3600;
 
     private bool softwareRenderer;
+    private DesktopAudio? audio;
 
     /// <summary>Opens the window, runs until the frame limit, the screenshot frame or the window closes, and closes it.</summary>
     /// <exception cref="DesktopException">No window could be opened, or the screenshot could not be written.</exception>
     public DesktopRunResult Run()
     {
-        // raylib goes on after its window library failed to reach the display and then crashes the
-        // process, so the display is opened first; kept until the window has closed, it also keeps
-        // a virtual display from resetting, and dropping the window's connection, while it opens.
-        using var display = OpenDisplay();
-        if (display is null || !OpenWindow())
-        {
-            // Closing a window that never opened would touch a GL context that is not there.
-            throw new DesktopException("cannot open the game window (is there a display? DISPLAY is "
-                + (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? $"'{d}')" : "not set)"));
-        }
+        using var window = DesktopWindow.Open(options);
+        return Run(window);
+    }
+
+    /// <summary>Shows a window opened for this run and runs it as <see cref="Run()"/> does; the caller closes it.</summary>
+    /// <exception cref="DesktopException">The window could not open again with smoothed edges, or the screenshot could not be written.</exception>
+    public DesktopRunResult Run(DesktopWindow window)
+    {
+        var level = options.Quality ?? QualitySetting.Read(runtime.Settings);
+        window.Show(level);
+        softwareRenderer = window.SoftwareRenderer;
+        var rendererName = window.RendererName;
+        runtime.Log.Info($"window: drawn by {(rendererName is null ? "an OpenGL renderer that gives no name" : Excerpt.Quote(rendererName))}, {(softwareRenderer ? "a software renderer" : "taken for graphics hardware")}; quality {QualitySetting.Name(level)}");
+        return RunShown(window);
+    }
+
+    private DesktopRunResult RunShown(DesktopWindow window)
+    {
+        var (renderer, target) = window.SceneDrawing();
+        using var ui = new UiRenderer(options.ContentFolder);
+        var sounds = options.Sounds ?? SoundLibrary.Load(options.ContentFolder is null ? string.Empty : Path.Combine(options.ContentFolder, SoundLibrary.FolderName));
+        // Opened once the first frame is up: looking for a device would hold it back, and the
+        // device follows the sources' state, so nothing started before is lost.
         try
         {
-            return Loop();
+            return Loop(renderer, target, ui, sounds);
         }
         finally
         {
-            Raylib.CloseWindow();
+            audio?.Dispose();
+            audio = null;
         }
     }
 
-    private static DisplayConnection? OpenDisplay()
+    private DesktopRunResult Loop(SceneRenderer renderer, SceneTarget target, UiRenderer ui, SoundLibrary sounds)
     {
-        try
-        {
-            return DisplayConnection.Open();
-        }
-        catch (DllNotFoundException)
-        {
-            return null;
-        }
-    }
-
-    // Smoothed edges are asked for before the window opens, but whether the level has them may
-    // hang on the renderer, known only once it is open: then the window opens hidden without them,
-    // and opens again with them on graphics hardware.
-    private bool OpenWindow()
-    {
-        var level = options.Quality ?? QualitySetting.Read(runtime.Settings);
-        var probe = options.Antialias && level == QualityLevel.Auto;
-        var antialias = options.Antialias && !probe && RenderQuality.For(level, softwareRenderer: false).Antialias;
-        if (!OpenWindow(antialias, hidden: probe))
-        {
-            return false;
-        }
-        var rendererName = GraphicsDriver.RendererName();
-        softwareRenderer = GraphicsDriver.IsSoftware(rendererName);
-        runtime.Log.Info($"window: drawn by {(rendererName is null ? "an OpenGL renderer that gives no name" : Excerpt.Quote(rendererName))}, {(softwareRenderer ? "a software renderer" : "taken for graphics hardware")}; quality {QualitySetting.Name(level)}");
-        if (probe)
-        {
-            if (RenderQuality.For(level, softwareRenderer).Antialias)
-            {
-                Raylib.CloseWindow();
-                return OpenWindow(antialias: true, hidden: false);
-            }
-            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        }
-        return true;
-    }
-
-    private bool OpenWindow(bool antialias, bool hidden)
-    {
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-        if (antialias)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-        if (hidden)
-        {
-            flags |= ConfigFlags.HiddenWindow;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            return false;
-        }
-        // Escape belongs to the game (pause), not to raylib's quit.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(0);
-        Raylib.SetWindowMinSize(320, 180);
-        if (options.Fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
-        return true;
-    }
-
-    private DesktopRunResult Loop()
-    {
-        using var renderer = new SceneRenderer();
-        using var target = new SceneTarget();
-        using var ui = new UiRenderer(options.ContentFolder);
-        var sounds = SoundLibrary.Load(options.ContentFolder is null ? string.Empty : Path.Combine(options.ContentFolder, SoundLibrary.FolderName));
-        using var audio = new DesktopAudio(runtime, sounds, options.Mute);
         var devices = new DeviceInput(runtime.Input);
         var presses = new KeyPresses();
         var overlay = new FrameTimeOverlay();
@@ -144,6 +82,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
         var last = 0.0;
         var frameSum = 0.0;
         var frameMax = 0.0;
+        var firstFrameSeconds = 0.0;
 
         while (true)
         {
@@ -188,7 +127,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
             // Without a frame to show, the screenshot is of the last frame drawn.
             capture |= options.ScreenshotPath is not null && options.ScreenshotFrame is null && (finished || closing);
 
-            audio.Update();
+            audio?.Update();
             Raylib.BeginDrawing();
             ui.Prepare(runtime, width, height);
             // Under an interface that covers the window (a menu's sky) the scene would not show.
@@ -209,6 +148,11 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
             overlay.Draw();
             Raylib.EndDrawing();
             rendered++;
+            if (audio is null)
+            {
+                firstFrameSeconds = SinceLaunch();
+                audio = new DesktopAudio(runtime, sounds, options.Mute);
+            }
 
             if (closing || finished || (capture && options.ScreenshotFrame is not null))
             {
@@ -220,7 +164,13 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
         var mean = measured > 0 ? frameSum * 1000.0 / measured : 0;
         var seconds = clock.Elapsed.TotalSeconds;
         using var process = Process.GetCurrentProcess();
-        return new DesktopRunResult(stepped, timing, rendered, seconds, screenshot, mean, frameMax * 1000.0, process.TotalProcessorTime.TotalSeconds, process.PeakWorkingSet64);
+        return new DesktopRunResult(stepped, timing, rendered, seconds, screenshot, mean, frameMax * 1000.0, process.TotalProcessorTime.TotalSeconds, process.PeakWorkingSet64, firstFrameSeconds);
+    }
+
+    private static double SinceLaunch()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalSeconds;
     }
 
     private bool LimitReached(long stepped) => options.FrameLimit is { } limit && stepped >= limit;

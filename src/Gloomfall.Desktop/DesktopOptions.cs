@@ -1,3 +1,4 @@
+using Gloomfall.Desktop.Audio;
 using Gloomfall.Engine.Rendering;
 
 namespace Gloomfall.Desktop;
@@ -46,6 +47,9 @@ public sealed record DesktopOptions
 
     /// <summary>The content folder, for sound recipes, fonts and sprites; null for none.</summary>
     public string? ContentFolder { get; init; }
+
+    /// <summary>The sound recipes, read already; null reads them from <see cref="ContentFolder"/>.</summary>
+    public SoundLibrary? Sounds { get; init; }
 
     public string Title { get; init; } = "Gloomfall";
 }

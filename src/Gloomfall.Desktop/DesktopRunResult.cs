@@ -12,7 +12,8 @@ namespace Gloomfall.Desktop;
 /// <param name="MaxFrameMs">Longest drawn frame, the first left out.</param>
 /// <param name="CpuSeconds">Processor time the whole process had used when the window closed, start-up and every thread included (a software renderer's too).</param>
 /// <param name="PeakMemoryBytes">The most memory the process had resident at any time up to then.</param>
-public sealed record DesktopRunResult(long Frames, RunTiming Timing, long RenderedFrames, double Seconds, string? Screenshot, double MeanFrameMs = 0, double MaxFrameMs = 0, double CpuSeconds = 0, long PeakMemoryBytes = 0)
+/// <param name="FirstFrameSeconds">Seconds from the process's start until its first frame was drawn, as the system keeps the start (to a hundredth).</param>
+public sealed record DesktopRunResult(long Frames, RunTiming Timing, long RenderedFrames, double Seconds, string? Screenshot, double MeanFrameMs = 0, double MaxFrameMs = 0, double CpuSeconds = 0, long PeakMemoryBytes = 0, double FirstFrameSeconds = 0)
 {
     public double RenderedFramesPerSecond => Seconds > 0 ? RenderedFrames / Seconds : 0;
 

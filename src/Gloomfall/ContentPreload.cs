@@ -8,7 +8,8 @@ namespace Gloomfall;
 /// Reads the sound recipes and the animation sets on other threads while the run checks its
 /// options, makes its runtime and builds the start scene, where reading them in turn held the
 /// first frame back by a good part of its start-up. A clip's length waits for the recipes when
-/// play first needs it; the animation sets are ready before anything of the scene wakes.
+/// play first needs it; a scene that binds an animation set waits only for that set, so a menu
+/// with none does not wait at all.
 /// </summary>
 internal sealed class ContentPreload : IDisposable
 {
@@ -28,8 +29,12 @@ internal sealed class ContentPreload : IDisposable
     public INamedAssetResolver SoundClips() =>
         new PendingSoundClips(name => sounds.GetAwaiter().GetResult().TryGet(name, out var recipe) ? recipe.Duration : 0f);
 
-    /// <summary>Waits for the animation sets, before anything else reads the library.</summary>
-    public void WaitForAnimations() => WaitQuietly(animations);
+    /// <summary>The recipes read, for the window's sounds; null when the read failed, and the window reads them again.</summary>
+    public SoundLibrary? Sounds()
+    {
+        WaitQuietly(sounds);
+        return sounds.IsCompletedSuccessfully ? sounds.Result : null;
+    }
 
     /// <summary>Waits for both reads, so none outlives the run.</summary>
     public void Dispose()

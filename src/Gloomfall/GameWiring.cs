@@ -12,8 +12,7 @@ internal sealed class GameWiring
 
     /// <summary>
     /// Starts reading content a run will need on other threads, before <see cref="LoadContent"/>;
-    /// null for a game that reads it all as it loads. The run waits for it before the start scene
-    /// wakes and before it ends.
+    /// null for a game that reads it all as it loads. The run waits for it before it ends.
     /// </summary>
     public Func<ContentPreload>? Preload { get; init; }
 

@@ -1,3 +1,4 @@
+using Gloomfall.Desktop;
 using Gloomfall.Engine.Diagnostics;
 using Gloomfall.Engine.Hosting;
 
@@ -22,6 +23,8 @@ internal static class GloomfallApp
         RunPlan plan;
         RunStart start;
         ContentPreload? preload = null;
+        DisplayConnection? display = null;
+        WindowOpening? window = null;
         try
         {
             try
@@ -37,8 +40,28 @@ internal static class GloomfallApp
                 }
                 preload = game.Preload?.Invoke();
                 plan = RunPlan.Prepare(options, game, environment ?? Environment.GetEnvironmentVariable);
-                preload?.WaitForAnimations();
-                start = RunStart.Open(plan);
+                if (options.Headless)
+                {
+                    start = RunStart.Open(plan);
+                }
+                else
+                {
+                    // Before anything else opens, so a run without a display says so first.
+                    display = WindowDisplay.Open();
+                    var starting = Task.Run(() => RunStart.Open(plan));
+                    try
+                    {
+                        // The window, its GL context and the scene renderer come up on this thread while the start scene loads on the other.
+                        window = WindowOpening.Open(WindowRun.WindowOptions(options));
+                        window.Window?.Prepare();
+                    }
+                    catch
+                    {
+                        Undo(starting);
+                        throw;
+                    }
+                    start = starting.GetAwaiter().GetResult();
+                }
             }
             catch (UsageException e)
             {
@@ -47,16 +70,30 @@ internal static class GloomfallApp
             }
             using (start)
             {
-                return RunGame(plan, start, game.Report, stdout, stderr);
+                return RunGame(plan, start, window, preload, game.Report, stdout, stderr);
             }
         }
         finally
         {
+            window?.Dispose();
+            display?.Dispose();
             preload?.Dispose();
         }
     }
 
-    private static int RunGame(RunPlan plan, RunStart start, IGameReportSource? reportSource, TextWriter stdout, TextWriter stderr)
+    // The run stops on this thread's failure: what the other made is undone, a problem it met is left unsaid.
+    private static void Undo(Task<RunStart> starting)
+    {
+        try
+        {
+            starting.GetAwaiter().GetResult().Dispose();
+        }
+        catch (UsageException)
+        {
+        }
+    }
+
+    private static int RunGame(RunPlan plan, RunStart start, WindowOpening? window, ContentPreload? preload, IGameReportSource? reportSource, TextWriter stdout, TextWriter stderr)
     {
         var options = plan.Options;
         var runtime = start.Runtime;
@@ -79,7 +116,7 @@ internal static class GloomfallApp
         }
         else
         {
-            (frames, timing, var problem) = WindowRun.Run(plan, runtime, replay, recorder);
+            (frames, timing, var problem) = WindowRun.Run(plan, window!, preload?.Sounds(), runtime, replay, recorder);
             if (problem is not null)
             {
                 stderr.WriteLine($"gloomfall: {problem}");

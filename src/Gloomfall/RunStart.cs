@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Gloomfall.Desktop;
 using Gloomfall.Engine.Content;
 using Gloomfall.Engine.Core;
 using Gloomfall.Engine.Settings;
@@ -8,20 +7,18 @@ namespace Gloomfall;
 
 /// <summary>
 /// The checks of a run that have to open things: the data folder, the report and record files,
-/// the settings file, for a window the display, and last the start scene, built once, in the
-/// runtime that then runs it. Until
+/// the settings file, and last the start scene, built once, in the runtime that then runs it.
+/// A window run has opened its display before. Until
 /// <see cref="Go"/>, disposing undoes what was opened: nothing is saved, no file is left behind
 /// or emptied, and the log file is not touched.
 /// </summary>
 internal sealed class RunStart : IDisposable
 {
     private readonly DataFolderClaim folder;
-    private readonly DisplayConnection? display;
 
-    private RunStart(DataFolderClaim folder, DisplayConnection? display, Runtime runtime, OutputFile? record, OutputFile? report, double sceneLoadMs)
+    private RunStart(DataFolderClaim folder, Runtime runtime, OutputFile? record, OutputFile? report, double sceneLoadMs)
     {
         this.folder = folder;
-        this.display = display;
         Runtime = runtime;
         Record = record;
         Report = report;
@@ -45,7 +42,6 @@ internal sealed class RunStart : IDisposable
         var folder = DataFolderClaim.Make(plan.DataDirectory);
         OutputFile? record = null;
         OutputFile? report = null;
-        DisplayConnection? display = null;
         Runtime? runtime = null;
         try
         {
@@ -58,16 +54,13 @@ internal sealed class RunStart : IDisposable
                 Scenes = plan.Content,
             });
             runtime.Settings.Load();
-            // Before the scene, whose objects wake as it loads and may save at once.
-            display = options.Headless ? null : WindowDisplay.Open();
             var loading = Stopwatch.GetTimestamp();
             runtime.LoadSceneNow(plan.Scene);
-            return new RunStart(folder, display, runtime, record, report, Stopwatch.GetElapsedTime(loading).TotalMilliseconds);
+            return new RunStart(folder, runtime, record, report, Stopwatch.GetElapsedTime(loading).TotalMilliseconds);
         }
         catch (Exception e)
         {
             runtime?.Dispose();
-            display?.Dispose();
             report?.Dispose();
             record?.Dispose();
             folder.Dispose();
@@ -89,7 +82,6 @@ internal sealed class RunStart : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        display?.Dispose();
         Report?.Dispose();
         Record?.Dispose();
         folder.Dispose();

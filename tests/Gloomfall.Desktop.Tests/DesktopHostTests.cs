@@ -84,6 +84,9 @@ public sealed class DesktopHostTests : IDisposable
         Assert.Equal(12, result.Frames);
         Assert.Equal(12, runtime.Clock.Frame);
         Assert.True(result.RenderedFrames >= 3, $"{result.RenderedFrames} frames drawn");
+        // Drawn after this process started, and before the run ended.
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        Assert.InRange(result.FirstFrameSeconds, 0.001, (DateTime.Now - process.StartTime).TotalSeconds);
     }
 
     [WindowFact]

@@ -79,7 +79,7 @@ public sealed class WindowRunTests : IDisposable
         var namedLog = JsonNode.Parse(named.Stdout)!["log"]!.AsArray().Select(l => (string)l!).ToList();
         Assert.Contains(savedLog, l => l.Contains("window: drawn by ", StringComparison.Ordinal) && l.EndsWith("; quality medium", StringComparison.Ordinal));
         Assert.Contains(namedLog, l => l.EndsWith("; quality low", StringComparison.Ordinal));
-        Assert.Contains(namedLog, l => l.Contains("window: 5 frames stepped", StringComparison.Ordinal) && l.Contains("ms a frame drawn", StringComparison.Ordinal) && l.Contains("MiB of memory at most", StringComparison.Ordinal));
+        Assert.Contains(namedLog, l => l.Contains("window: 5 frames stepped", StringComparison.Ordinal) && l.Contains("ms a frame drawn", StringComparison.Ordinal) && l.Contains("MiB of memory at most; the first frame was drawn ", StringComparison.Ordinal) && l.EndsWith(" s after the launch", StringComparison.Ordinal));
         // The choice named for one run is not saved.
         Assert.Contains("\"medium\"", File.ReadAllText(Path.Combine(data, "settings.json")), StringComparison.Ordinal);
     }

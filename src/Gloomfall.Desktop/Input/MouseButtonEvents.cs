@@ -20,18 +20,31 @@ internal static unsafe class MouseButtonEvents
     private const string Setter = "glfwSetMouseButtonCallback";
 
     private static readonly MouseButtonEvent[] Received = new MouseButtonEvent[Capacity];
+
+    // Read once a process, on another thread while the first window opens: the symbol table takes
+    // longer to read than a frame, and the library stays where it was loaded.
+    private static readonly Lazy<Task<nint?>> SetterSearch = new(() => Task.Run(FindSetter));
     private static int count;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> forward;
 
     /// <summary>Whether the open window's button events are being heard.</summary>
     public static bool IsListening { get; private set; }
 
+    /// <summary>Starts looking for the call that sets the button callback, for <see cref="Listen"/> to find ready.</summary>
+    public static void LookAhead()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            _ = SetterSearch.Value;
+        }
+    }
+
     /// <summary>Starts hearing the open window's mouse buttons; false where that cannot be done.</summary>
     public static bool Listen()
     {
         count = 0;
         IsListening = false;
-        if (!OperatingSystem.IsLinux() || FindSetter() is not { } setter)
+        if (!OperatingSystem.IsLinux() || SetterSearch.Value.GetAwaiter().GetResult() is not { } setter)
         {
             return false;
         }

@@ -7,7 +7,8 @@ namespace Gloomfall.Engine.Animation;
 /// The animation sets an <see cref="Animator.Controller"/> name can mean: state machines
 /// (<c>NAME.controller.json</c>) and override sets (<c>NAME.override.json</c>) in
 /// <see cref="Folder"/>, with their clips in its <c>clips</c> folder, each read once; or sets
-/// registered from code.
+/// registered from code. Safe to use from several threads: the sets are read on another thread
+/// while a run starts, and a scene that needs one waits only for that one.
 /// </summary>
 public static class AnimationLibrary
 {
@@ -15,6 +16,7 @@ public static class AnimationLibrary
 
     private static readonly Dictionary<string, AnimationSet> Sets = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, AnimationClip> Clips = new(StringComparer.Ordinal);
+    private static readonly Lock Gate = new();
     private static string folder = Path.Combine(AppContext.BaseDirectory, "content", "animation");
 
     /// <summary>Where sets are read from; by default the content folder beside the program.</summary>
@@ -23,25 +25,51 @@ public static class AnimationLibrary
         get => folder;
         set
         {
-            folder = value;
-            Clear();
+            lock (Gate)
+            {
+                folder = value;
+                Clear();
+            }
         }
     }
 
     /// <summary>Forgets every set and clip read or registered.</summary>
     public static void Clear()
     {
-        Sets.Clear();
-        Clips.Clear();
+        lock (Gate)
+        {
+            Sets.Clear();
+            Clips.Clear();
+        }
     }
 
-    public static void Register(AnimatorController controller) => Sets[controller.Name] = new AnimationSet(controller.Name, controller, controller.Clips);
+    public static void Register(AnimatorController controller)
+    {
+        lock (Gate)
+        {
+            Sets[controller.Name] = new AnimationSet(controller.Name, controller, controller.Clips);
+        }
+    }
 
-    public static void Register(AnimatorOverrideController overrides) => Sets[overrides.Name] = new AnimationSet(overrides.Name, overrides.Base, overrides.Clips);
+    public static void Register(AnimatorOverrideController overrides)
+    {
+        lock (Gate)
+        {
+            Sets[overrides.Name] = new AnimationSet(overrides.Name, overrides.Base, overrides.Clips);
+        }
+    }
 
     /// <summary>The set of that name, or null when there is no such file.</summary>
     /// <exception cref="ContentException">The set's file, or one of its clips, is broken.</exception>
     public static AnimationSet? Find(string name)
+    {
+        lock (Gate)
+        {
+            return FindHeld(name);
+        }
+    }
+
+    private static AnimationSet? FindHeld(string name)
     {
         if (Sets.TryGetValue(name, out var set))
         {
@@ -62,7 +90,7 @@ public static class AnimationLibrary
         {
             var file = Path.GetFileName(overrideFile);
             var (baseName, replacements) = AnimationJson.ReadOverride(file, ReadText(overrideFile, file));
-            var baseSet = baseName == name ? null : Find(baseName);
+            var baseSet = baseName == name ? null : FindHeld(baseName);
             if (baseSet is null || !ReferenceEquals(baseSet.Clips, baseSet.Machine.Clips))
             {
                 throw new ContentException(file, null, $"base '{baseName}' is not a state machine of the animation folder");
