@@ -31,6 +31,9 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
         // raylib goes on after its window library failed to reach the display and then crashes the
         // process, so the display is opened first; kept until the window has closed, it also keeps
         // a virtual display from resetting, and dropping the window's connection, while it opens.
+        using var leftovers = new LoadLeftovers(runtime);
+        // Before the window's own memory comes on top of it.
+        leftovers.CollectIfLoaded();
         using var display = OpenDisplay();
         if (display is null || !OpenWindow())
         {
@@ -40,7 +43,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
         }
         try
         {
-            return Loop();
+            return Loop(leftovers);
         }
         finally
         {
@@ -120,7 +123,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
         return true;
     }
 
-    private DesktopRunResult Loop()
+    private DesktopRunResult Loop(LoadLeftovers leftovers)
     {
         using var renderer = new SceneRenderer();
         using var target = new SceneTarget();
@@ -183,6 +186,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
                     break;
                 }
             }
+            leftovers.CollectIfLoaded();
             overlay.Frame(presses.Contains(KeyboardKey.F3), elapsed, ticks, stepped);
             var finished = LimitReached(stepped);
             // Without a frame to show, the screenshot is of the last frame drawn.
