@@ -54,7 +54,9 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
         // device follows the sources' state, so nothing started before is lost.
         try
         {
-            return Loop(renderer, target, ui, sounds);
+            // The start scene's leftovers go after the first frame is up, later loads' after theirs.
+            using var leftovers = new LoadLeftovers(runtime);
+            return Loop(renderer, target, ui, sounds, leftovers);
         }
         finally
         {
@@ -63,7 +65,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
         }
     }
 
-    private DesktopRunResult Loop(SceneRenderer renderer, SceneTarget target, UiRenderer ui, SoundLibrary sounds)
+    private DesktopRunResult Loop(SceneRenderer renderer, SceneTarget target, UiRenderer ui, SoundLibrary sounds, LoadLeftovers leftovers)
     {
         var devices = new DeviceInput(runtime.Input);
         var presses = new KeyPresses();
@@ -122,6 +124,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options, ReplayP
                     break;
                 }
             }
+            leftovers.CollectIfLoaded();
             overlay.Frame(presses.Contains(KeyboardKey.F3), elapsed, ticks, stepped);
             var finished = LimitReached(stepped);
             // Without a frame to show, the screenshot is of the last frame drawn.

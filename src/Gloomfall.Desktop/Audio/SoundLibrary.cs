@@ -8,7 +8,8 @@ namespace Gloomfall.Desktop.Audio;
 /// <summary>
 /// The sound recipes of the content's sounds folder, one file per clip, named after the clip.
 /// A broken file is reported in <see cref="Problems"/> and its clip stays silent; the rest load.
-/// Samples are made the first time they are asked for and kept.
+/// Samples are made each time they are asked for and not kept: the player turns them into its
+/// own copy once per clip, and a half-minute music loop is megabytes of samples.
 /// </summary>
 public sealed class SoundLibrary
 {
@@ -25,7 +26,6 @@ public sealed class SoundLibrary
     };
 
     private readonly Dictionary<string, SoundRecipe> recipes = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float[]> rendered = new(StringComparer.Ordinal);
     private readonly List<string> problems = [];
 
     public IReadOnlyCollection<string> Names => recipes.Keys;
@@ -90,27 +90,10 @@ public sealed class SoundLibrary
         return recipe.Problem() is { } problem ? throw new FormatException(problem) : recipe;
     }
 
-    public void Add(string name, SoundRecipe recipe)
-    {
-        recipes[name] = recipe;
-        rendered.Remove(name);
-    }
+    public void Add(string name, SoundRecipe recipe) => recipes[name] = recipe;
 
     public bool TryGet(string name, out SoundRecipe recipe) => recipes.TryGetValue(name, out recipe!);
 
-    /// <summary>The samples of a clip, made on first use; null for a name with no recipe.</summary>
-    public float[]? Samples(string name)
-    {
-        if (rendered.TryGetValue(name, out var samples))
-        {
-            return samples;
-        }
-        if (!recipes.TryGetValue(name, out var recipe))
-        {
-            return null;
-        }
-        samples = recipe.Render();
-        rendered[name] = samples;
-        return samples;
-    }
+    /// <summary>The samples of a clip, made anew; null for a name with no recipe.</summary>
+    public float[]? Samples(string name) => recipes.TryGetValue(name, out var recipe) ? recipe.Render() : null;
 }
