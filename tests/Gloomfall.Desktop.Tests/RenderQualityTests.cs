@@ -105,11 +105,29 @@ public sealed class RenderQualityTests
     [Theory]
     [InlineData(1280, 720, 1f, 1280, 720)]
     [InlineData(1280, 720, 0.75f, 960, 540)]
+    [InlineData(1280, 720, 0.5f, 640, 360)]
     [InlineData(1000, 600, 0.3f, 300, 180)]
     [InlineData(1280, 720, 0.01f, 320, 180)]
     [InlineData(1280, 720, 3f, 1280, 720)]
     [InlineData(1, 1, 0.25f, 1, 1)]
     public void The_scene_is_drawn_at_the_scaled_size_kept_between_a_quarter_and_the_whole(int width, int height, float scale, int expectedWidth, int expectedHeight) => Assert.Equal((expectedWidth, expectedHeight), SceneTarget.SizeFor(width, height, scale));
+
+    // Stretched by a whole factor, every scene pixel covers the same block of window pixels: no
+    // row or column drawn twice as wide as its neighbours.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1440)]
+    [InlineData(1366, 768)]
+    public void The_low_level_stretches_the_scene_by_a_whole_factor_on_common_windows(int width, int height)
+    {
+        var (sceneWidth, sceneHeight) = SceneTarget.SizeFor(width, height, RenderQuality.Low.ResolutionScale);
+
+        Assert.True(sceneWidth < width && sceneHeight < height, $"{sceneWidth} x {sceneHeight} is not smaller than the window");
+        Assert.Equal(0, width % sceneWidth);
+        Assert.Equal(0, height % sceneHeight);
+        Assert.Equal(width / sceneWidth, height / sceneHeight);
+    }
 
     [Fact]
     public void A_define_goes_after_the_version_line_which_stays_first()

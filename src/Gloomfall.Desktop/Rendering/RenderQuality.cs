@@ -8,8 +8,10 @@ namespace Gloomfall.Desktop.Rendering;
 /// <param name="LightsPerShape">Most point and spot lights one shape is lit by.</param>
 internal readonly record struct RenderQuality(float ResolutionScale, bool Antialias, int LightsPerShape)
 {
+    // A software renderer's cost is pixels shaded times lamps: half the window's width and height
+    // is a quarter of its pixels, and each of them covers two by two of the window's exactly.
     // A long floor in view is reached by four or five lamps at once; fewer would drop one of them from it.
-    public static readonly RenderQuality Low = new(0.75f, false, 8);
+    public static readonly RenderQuality Low = new(0.5f, false, 8);
     public static readonly RenderQuality Medium = new(1f, false, 8);
     public static readonly RenderQuality High = new(1f, true, LitShader.MaxLights);
 
