@@ -63,21 +63,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        switch (c)
-        {
-            case Rigidbody rb:
-                rb.Stocking = true;
-                Enqueue(rb);
-                break;
-            case HingeJoint joint:
-                joint.Stocking = true;
-                Enqueue(joint);
-                break;
-            case Collider collider:
-                collider.Stocking = true;
-                Enqueue(collider);
-                break;
-        }
+        Requeue(c, stocking: true);
     }
 
     /// <summary>Applies queued joins, leaves and setting changes.</summary>
@@ -98,23 +84,29 @@ public sealed partial class PhysicsWorld
     {
         for (var i = 0; i < stocked.Count; i++)
         {
-            switch (stocked[i])
-            {
-                case Rigidbody rb:
-                    rb.Stocking = false;
-                    Enqueue(rb);
-                    break;
-                case HingeJoint joint:
-                    joint.Stocking = false;
-                    Enqueue(joint);
-                    break;
-                case Collider collider:
-                    collider.Stocking = false;
-                    Enqueue(collider);
-                    break;
-            }
+            Requeue(stocked[i], stocking: false);
         }
         stocked.Clear();
+    }
+
+    /// <summary>Marks a body, joint or collider as joining only to be built (or no longer so) and queues it.</summary>
+    private void Requeue(Component c, bool stocking)
+    {
+        switch (c)
+        {
+            case Rigidbody rb:
+                rb.Stocking = stocking;
+                Enqueue(rb);
+                break;
+            case HingeJoint joint:
+                joint.Stocking = stocking;
+                Enqueue(joint);
+                break;
+            case Collider collider:
+                collider.Stocking = stocking;
+                Enqueue(collider);
+                break;
+        }
     }
 
     private void Flush()
