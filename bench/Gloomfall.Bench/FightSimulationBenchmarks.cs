@@ -18,10 +18,8 @@ namespace Gloomfall.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-public class FightSimulationBenchmarks
+public class FightSimulationBenchmarks : LevelFrameBenchmark
 {
-    private const int Frames = 3000;
-
     // The fight starts every component, fills the pools and has every kind of shot and blow happen
     // (the shield breaks too) before the measured loop.
     private const int WarmUpFrames = 1200;
@@ -40,9 +38,6 @@ public class FightSimulationBenchmarks
 
     private const string Melee = "<Keyboard>/j";
 
-    private Runtime? runtime;
-    private HeadlessHost? host;
-
     /// <summary>What the player fights with: "sword" or "gun".</summary>
     [Params("sword", "gun")]
     public string Weapon { get; set; } = "sword";
@@ -50,8 +45,7 @@ public class FightSimulationBenchmarks
     [IterationSetup]
     public void StartTheFight()
     {
-        runtime?.Dispose();
-        runtime = BenchScenes.LoadLevel("Level 5");
+        var runtime = Load("Level 5");
         runtime.Step();
         var player = GameManager.Instance.Player!;
         var mover = player.characterController!;
@@ -79,28 +73,11 @@ public class FightSimulationBenchmarks
         Spawn<MeleeEnemy>("EnemyBrute", 2f, facingRight: false);
         Spawn<MeleeEnemy>("EnemyShieldBrute", -2f, facingRight: true);
         Spawn<MeleeEnemy>("EnemyParachuteBrute", 4f, facingRight: false, height: 6f);
-        host = new HeadlessHost(runtime, new ReplayPlayer(ReplayScript.Parse(replay, "fight replay"), runtime.Input));
-        for (var i = 0; i < WarmUpFrames; i++)
-        {
-            host.StepFrame();
-        }
-    }
-
-    [IterationCleanup]
-    public void Unload()
-    {
-        runtime?.Dispose();
-        runtime = null;
+        Drive(ReplayScript.Parse(replay, "fight replay"), WarmUpFrames);
     }
 
     [Benchmark(OperationsPerInvoke = Frames)]
-    public void SimulateFightFrame()
-    {
-        for (var i = 0; i < Frames; i++)
-        {
-            host!.StepFrame();
-        }
-    }
+    public void SimulateFightFrame() => StepFrames();
 
     // The first press draws the sword; from then on a press every third of a second strikes the next step of a combo.
     private static string Swings(int frames)

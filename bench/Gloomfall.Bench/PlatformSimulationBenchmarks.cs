@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Gloomfall.Engine.Core;
-using Gloomfall.Engine.Hosting;
 using Gloomfall.Engine.Physics;
 using Gloomfall.Engine.Rendering;
 using Gloomfall.Game.core;
@@ -17,23 +16,17 @@ namespace Gloomfall.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-public class PlatformSimulationBenchmarks
+public class PlatformSimulationBenchmarks : LevelFrameBenchmark
 {
-    private const int Frames = 3000;
-
     // Every platform has left its start, turned at an end and paused there before the measured loop.
     private const int WarmUpFrames = 600;
 
     private const int Shuttles = 16;
 
-    private Runtime? runtime;
-    private HeadlessHost? host;
-
     [IterationSetup]
     public void SetThePlatformsGoing()
     {
-        runtime?.Dispose();
-        runtime = BenchScenes.LoadLevel("Level 8");
+        var runtime = Load("Level 8");
         var layer = Layers.NameToLayer("Platform");
         for (var i = 0; i < Shuttles; i++)
         {
@@ -48,32 +41,15 @@ public class PlatformSimulationBenchmarks
         mover.Enabled = false;
         player.Transform.Position = new Vector3(40f, 16.6f, 0f);
         mover.Enabled = true;
-        host = new HeadlessHost(runtime, null);
-        for (var i = 0; i < WarmUpFrames; i++)
-        {
-            host.StepFrame();
-        }
+        Drive(null, WarmUpFrames);
         if (player.Transform.Parent?.SceneObject.Name != "Bench Shuttle 0")
         {
             throw new InvalidOperationException($"the player is not riding the first shuttle but is at {player.Transform.Position} under {player.Transform.Parent?.SceneObject.Name}");
         }
     }
 
-    [IterationCleanup]
-    public void Unload()
-    {
-        runtime?.Dispose();
-        runtime = null;
-    }
-
     [Benchmark(OperationsPerInvoke = Frames)]
-    public void SimulatePlatformFrame()
-    {
-        for (var i = 0; i < Frames; i++)
-        {
-            host!.StepFrame();
-        }
-    }
+    public void SimulatePlatformFrame() => StepFrames();
 
     private static void Shuttle(string name, int layer, Vector3 at, Vector3 travel, float speed)
     {

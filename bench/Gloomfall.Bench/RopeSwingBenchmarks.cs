@@ -15,23 +15,17 @@ namespace Gloomfall.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-public class RopeSwingBenchmarks
+public class RopeSwingBenchmarks : LevelFrameBenchmark
 {
-    private const int Frames = 3000;
-
     // The catch, the first pushes and the joints' bookkeeping happen before the measured loop.
     private const int WarmUpFrames = 300;
 
     private const int ExtraRopes = 8;
 
-    private Runtime? runtime;
-    private HeadlessHost? host;
-
     [IterationSetup]
     public void HangOnTheRope()
     {
-        runtime?.Dispose();
-        runtime = BenchScenes.LoadLevel("Level 6");
+        var runtime = Load("Level 6");
         runtime.Step();
         var rope = Resources.Load("Rope") ?? throw new InvalidOperationException("no template 'Rope'");
         for (var i = 0; i < ExtraRopes; i++)
@@ -46,32 +40,15 @@ public class RopeSwingBenchmarks
         mover.Enabled = false;
         player.Transform.Position = new Vector3(18.8f, 9.5f, 0f);
         mover.Enabled = true;
-        host = new HeadlessHost(runtime, new ReplayPlayer(ReplayScript.Parse(Pumps(WarmUpFrames + Frames), "pumping"), runtime.Input));
-        for (var i = 0; i < WarmUpFrames; i++)
-        {
-            host.StepFrame();
-        }
+        Drive(ReplayScript.Parse(Pumps(WarmUpFrames + Frames), "pumping"), WarmUpFrames);
         if (!player.playerRopeDetecter!.isHoldingRope)
         {
             throw new InvalidOperationException($"the player did not catch the rope; it is at {player.Transform.Position}");
         }
     }
 
-    [IterationCleanup]
-    public void Unload()
-    {
-        runtime?.Dispose();
-        runtime = null;
-    }
-
     [Benchmark(OperationsPerInvoke = Frames)]
-    public void SimulateSwingFrame()
-    {
-        for (var i = 0; i < Frames; i++)
-        {
-            host!.StepFrame();
-        }
-    }
+    public void SimulateSwingFrame() => StepFrames();
 
     // Right for half a second, then left, and so on: each press pushes the held segment anew.
     private static string Pumps(int frames)

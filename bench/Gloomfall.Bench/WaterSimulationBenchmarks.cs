@@ -16,18 +16,14 @@ namespace Gloomfall.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-public class WaterSimulationBenchmarks
+public class WaterSimulationBenchmarks : LevelFrameBenchmark
 {
-    private const int Frames = 3000;
     private const int WarmUpFrames = 120;
     private const int Cycle = 300;
     private const int SwingingRopes = 8;
 
     // Afloat at the swimming height, between the rock curtain and the cistern's far wall.
     private static readonly Vector3 Afloat = new(70f, -1.5f, 0f);
-
-    private Runtime? runtime;
-    private HeadlessHost? host;
 
     private static string Swimming(int frames)
     {
@@ -48,8 +44,7 @@ public class WaterSimulationBenchmarks
     [IterationSetup]
     public void LoadLevel()
     {
-        runtime?.Dispose();
-        runtime = BenchScenes.LoadLevel("Level 7");
+        var runtime = Load("Level 7");
         runtime.Step();
         var rope = Resources.Load("Rope") ?? throw new InvalidOperationException("no template 'Rope'");
         for (var i = 0; i < SwingingRopes; i++)
@@ -63,27 +58,10 @@ public class WaterSimulationBenchmarks
         player.Transform.Position = Afloat;
         player.characterController.Enabled = true;
         player.playerCheckWater!.oxygenDrainTimeOut = 1_000_000f;
-        host = new HeadlessHost(runtime, new ReplayPlayer(ReplayScript.Parse(Swimming(WarmUpFrames + Frames), "swimming"), runtime.Input));
         // The first frames in the water splash, put the sword away and spread the first ripple.
-        for (var i = 0; i < WarmUpFrames; i++)
-        {
-            host.StepFrame();
-        }
-    }
-
-    [IterationCleanup]
-    public void Unload()
-    {
-        runtime?.Dispose();
-        runtime = null;
+        Drive(ReplayScript.Parse(Swimming(WarmUpFrames + Frames), "swimming"), WarmUpFrames);
     }
 
     [Benchmark(OperationsPerInvoke = Frames)]
-    public void SimulateFrame()
-    {
-        for (var i = 0; i < Frames; i++)
-        {
-            host!.StepFrame();
-        }
-    }
+    public void SimulateFrame() => StepFrames();
 }
